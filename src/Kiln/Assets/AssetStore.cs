@@ -1,0 +1,185 @@
+using System.Text.Json;
+
+namespace Kiln;
+
+/// <summary>
+/// Loads assets by name from the assets folder: settings (.json), textures (.png) and text (.txt, .json).
+/// A name is a path below the folder without its extension ("settings/GameSettings"), or just the file
+/// name when that is unique ("GameSettings"). Loaded assets are cached; a missing or malformed asset
+/// logs one error naming the file and loads as null.
+/// </summary>
+public sealed class AssetStore
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<(Type, string), object?> _cache = new();
+    private readonly HashSet<(Type, string)> _loading = new();
+    private Dictionary<string, List<string>>? _index;
+    private JsonSerializerOptions? _json;
+
+    internal AssetStore(string root, Engine engine)
+    {
+        Root = root;
+        _engine = engine;
+    }
+
+    public string Root { get; }
+
+    public T? Load<T>(string name) where T : class => (T?)Load(typeof(T), name);
+
+    public object? Load(Type type, string name)
+    {
+        if (type == typeof(Texture2D)) return Cached(type, name, () => LoadTexture(name));
+        if (type == typeof(TextAsset)) return Cached(type, name, () => LoadText(name));
+        if (typeof(SettingsAsset).IsAssignableFrom(type)) return LoadSettings(type, name);
+        throw new ArgumentException($"Assets of type {type.Name} cannot be loaded by name.", nameof(type));
+    }
+
+    /// <summary>Forgets every cached asset, so the next load reads the files again.</summary>
+    public void ClearCache()
+    {
+        _cache.Clear();
+        _index = null;
+    }
+
+    /// <summary>The full path of an asset file, or null when none matches.</summary>
+    public string? Resolve(string name, params string[] extensions)
+    {
+        string normalized = name.Replace('\\', '/').Trim('/');
+        if (normalized.Length == 0 || normalized.Split('/').Any(part => part is "." or ".."))
+        {
+            _engine.Log.Error($"Asset name '{name}' is not a plain path below the assets folder.");
+            return null;
+        }
+        foreach (var ext in extensions)
+        {
+            string direct = Path.Combine(Root, normalized + ext);
+            if (File.Exists(direct)) return direct;
+        }
+        if (normalized.Contains('/')) return null;
+        var index = Index();
+        foreach (var ext in extensions)
+        {
+            if (!index.TryGetValue(normalized + ext, out var matches)) continue;
+            if (matches.Count > 1)
+            {
+                _engine.Log.Error($"Asset name '{name}' is ambiguous: {string.Join(", ", matches)}. Use the path below the assets folder.");
+                return null;
+            }
+            return matches[0];
+        }
+        return null;
+    }
+
+    internal object? LoadSettings(Type type, string name)
+    {
+        var key = (type, name);
+        if (_cache.TryGetValue(key, out var cached)) return cached;
+        if (!_loading.Add(key))
+        {
+            _engine.Log.Error($"Settings asset '{name}' refers back to itself.");
+            return null;
+        }
+        try
+        {
+            var asset = ReadSettings(type, name);
+            _cache[key] = asset;
+            return asset;
+        }
+        finally
+        {
+            _loading.Remove(key);
+        }
+    }
+
+    private SettingsAsset? ReadSettings(Type type, string name)
+    {
+        string? path = Resolve(name, ".json");
+        if (path is null)
+        {
+            _engine.Log.Error($"Settings asset '{name}' ({type.Name}) is missing: no {name}.json under '{Root}'.");
+            return null;
+        }
+        try
+        {
+            _json ??= AssetJson.Options(this, _engine.Templates);
+            var asset = (SettingsAsset?)JsonSerializer.Deserialize(File.ReadAllBytes(path), type, _json)
+                        ?? throw new JsonException("the file holds null");
+            asset.Name = Path.GetFileNameWithoutExtension(path);
+            return asset;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException or NotSupportedException or InvalidOperationException)
+        {
+            _engine.Log.Error($"Settings asset '{path}' is malformed: {Describe(e)}");
+            return null;
+        }
+    }
+
+    private Texture2D? LoadTexture(string name)
+    {
+        string? path = Resolve(name, ".png", ".jpg", ".bmp", ".tga");
+        if (path is null)
+        {
+            _engine.Log.Error($"Texture '{name}' is missing: no {name}.png under '{Root}'.");
+            return null;
+        }
+        try
+        {
+            return Texture2D.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
+        }
+        catch (Exception e) // the decoder throws plain exceptions for damaged files
+        {
+            _engine.Log.Error($"Texture '{path}' could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    private TextAsset? LoadText(string name)
+    {
+        string? path = Resolve(name, ".txt", ".json");
+        if (path is null)
+        {
+            _engine.Log.Error($"Text resource '{name}' is missing: no {name}.txt or {name}.json under '{Root}'.");
+            return null;
+        }
+        try
+        {
+            return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _engine.Log.Error($"Text resource '{path}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    private object? Cached(Type type, string name, Func<object?> load)
+    {
+        var key = (type, name);
+        if (!_cache.TryGetValue(key, out var value)) _cache[key] = value = load();
+        return value;
+    }
+
+    private Dictionary<string, List<string>> Index()
+    {
+        if (_index is not null) return _index;
+        _index = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        if (!Directory.Exists(Root)) return _index;
+        foreach (var file in Directory.EnumerateFiles(Root, "*", SearchOption.AllDirectories))
+        {
+            string fileName = Path.GetFileName(file);
+            if (!_index.TryGetValue(fileName, out var list)) _index[fileName] = list = new List<string>(1);
+            list.Add(file);
+        }
+        return _index;
+    }
+
+    private static string Describe(Exception e) => e is JsonException { Path: { } jsonPath } json
+        ? $"{json.Message.Split(" Path:")[0]} (field {jsonPath})"
+        : e.Message;
+}
+
+/// <summary>The current engine's assets, loaded by name.</summary>
+public static class Resources
+{
+    public static T? Load<T>(string name) where T : class => Engine.Current.Assets.Load<T>(name);
+}

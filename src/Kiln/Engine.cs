@@ -1,0 +1,154 @@
+namespace Kiln;
+
+/// <summary>
+/// The engine context: the scene, time, routines, tweens, preferences, logging and the static stores
+/// the game reads. One is current at a time; tests create a fresh one for a clean world.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    private static Engine? _current;
+
+    /// <summary>The engine every static facade (Time, Log, Preferences, ...) reads.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No Kiln engine is running; create one with new Engine(options).");
+
+    /// <summary>True when an engine exists.</summary>
+    public static bool HasCurrent => _current is not null;
+
+    public EngineOptions Options { get; }
+    public Logger Log { get; }
+    public TimeState Time { get; } = new();
+    public InputState Input { get; } = new();
+    public Scene Scene { get; }
+    public SceneManager SceneManager { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public MainThreadQueue MainThread { get; }
+    public PreferencesStore Preferences => _preferences ??= PreferencesStore.Open(Options.DataFolder, Log);
+    public AssetStore Assets { get; }
+    public TemplateRegistry Templates { get; } = new();
+    public ContextStatics Statics { get; } = new();
+    public ApplicationState Application { get; }
+    public ScreenState Screen { get; } = new();
+    public GameRandom Random { get; }
+    public QualitySettings Quality { get; } = new();
+
+    /// <summary>Called once a frame between LateUpdate and the end of the frame; only a backend sets it.</summary>
+    public Action<Engine>? Draw { get; set; }
+
+    /// <summary>Runs after every fixed step, after FixedUpdate (collision, liquid).</summary>
+    private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private readonly MainLoopSynchronizationContext _syncContext;
+    private PreferencesStore? _preferences;
+    private bool _disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        if (_current is not null && !_current._disposed)
+            throw new InvalidOperationException("Another Kiln engine is still running; dispose it first.");
+        Options = options ?? new EngineOptions();
+        _current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Log = new Logger(Options.LogFile, Options.LogToConsole);
+        MainThread = new MainThreadQueue(Log);
+        _syncContext = new MainLoopSynchronizationContext(MainThread);
+        Scene = new Scene(this);
+        SceneManager = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Assets = new AssetStore(Options.AssetsFolder, this);
+        Application = new ApplicationState(Options);
+        Random = new GameRandom(Options.Seed);
+    }
+
+    /// <summary>The managed thread id of the thread that created the engine and runs its frames.</summary>
+    public int MainThreadId { get; }
+
+    /// <summary>True on the thread that runs the frames.</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>The context that resumes awaited continuations on the main loop.</summary>
+    public SynchronizationContext SynchronizationContext => _syncContext;
+
+    /// <summary>Adds a system stepped after FixedUpdate in every fixed step, in the order added.</summary>
+    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
+
+    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
+
+    /// <summary>
+    /// One frame: input → time → main-thread queue → pending Starts → fixed steps → Update → routines →
+    /// tweens → LateUpdate → draw → end of frame (destroys, scene reload, preference flush).
+    /// </summary>
+    public void Step(float deltaSeconds)
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        try
+        {
+            Input.BeginFrame();
+            Time.BeginFrame(deltaSeconds);
+            MainThread.RunPending();
+            Scene.RunPendingStarts();
+            RunFixedSteps();
+            Scene.RunUpdate();
+            Routines.Tick();
+            Tweens.Tick();
+            Scene.RunLateUpdate();
+            Draw?.Invoke(this);
+            EndOfFrame();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    private void RunFixedSteps()
+    {
+        while (Time.TryBeginFixedStep())
+        {
+            Scene.RunFixedUpdate();
+            float dt = Time.FixedDeltaTime;
+            for (int i = 0; i < _fixedSystems.Count; i++)
+            {
+                try { _fixedSystems[i].FixedStep(dt); }
+                catch (Exception e) { Log.Exception(e); }
+            }
+            Time.EndFixedStep();
+        }
+    }
+
+    private void EndOfFrame()
+    {
+        Scene.ProcessDestroys();
+        SceneManager.ProcessPendingLoad();
+        Scene.CompactPhaseLists();
+        _preferences?.FlushIfDirty();
+    }
+
+    /// <summary>Saves preferences, destroys every object and releases the data folder.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_syncContext);
+        try
+        {
+            Scene.DestroyAllNow();
+            _preferences?.Dispose();
+            Log.Dispose();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            _disposed = true;
+            if (ReferenceEquals(_current, this)) _current = null;
+        }
+    }
+
+}
+
+/// <summary>A simulation stepped once per fixed step after FixedUpdate, such as a collision world or a liquid solver.</summary>
+public interface IFixedStepSystem
+{
+    void FixedStep(float deltaSeconds);
+}

@@ -1,0 +1,41 @@
+namespace Kiln;
+
+/// <summary>The platform the game runs on. The desktop is neither phone platform.</summary>
+public enum RuntimePlatform { Desktop, Android, IPhone }
+
+/// <summary>The application's identity and requests to the host: platform, build flavour, frame rate, quit.</summary>
+public sealed class ApplicationState
+{
+    internal ApplicationState(EngineOptions options)
+    {
+        IsDevelopmentBuild = options.IsDevelopmentBuild;
+        DataFolder = options.DataFolder;
+    }
+
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;
+
+    public bool IsDevelopmentBuild { get; }
+
+    public string DataFolder { get; }
+
+    /// <summary>Frames per second asked of the host; -1 leaves it to the host.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool CursorVisible { get; set; } = true;
+
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}
+
+/// <summary>The current engine's application state.</summary>
+public static class Application
+{
+    private static ApplicationState State => Engine.Current.Application;
+
+    public static RuntimePlatform Platform => State.Platform;
+    public static bool IsDevelopmentBuild => State.IsDevelopmentBuild;
+    public static string DataFolder => State.DataFolder;
+    public static int TargetFrameRate { get => State.TargetFrameRate; set => State.TargetFrameRate = value; }
+    public static void Quit() => State.Quit();
+}

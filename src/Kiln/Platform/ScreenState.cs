@@ -1,0 +1,35 @@
+namespace Kiln;
+
+/// <summary>The window's size in pixels and the safe area inside it.</summary>
+public sealed class ScreenState
+{
+    private Rect? _safeArea;
+
+    public int Width { get; private set; } = 1080;
+
+    public int Height { get; private set; } = 1920;
+
+    /// <summary>The part of the screen free of notches and system bars; the whole screen on the desktop.</summary>
+    public Rect SafeArea
+    {
+        get => _safeArea ?? new Rect(0, 0, Width, Height);
+        set => _safeArea = value;
+    }
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Set by the host when the window changes size.</summary>
+    public void Resize(int width, int height)
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+    }
+}
+
+/// <summary>The current engine's screen.</summary>
+public static class Screen
+{
+    public static int Width => Engine.Current.Screen.Width;
+    public static int Height => Engine.Current.Screen.Height;
+    public static Rect SafeArea => Engine.Current.Screen.SafeArea;
+}
