@@ -17,7 +17,10 @@ public sealed unsafe class AudioOutput : IDisposable
     {
         _soundsFolder = Path.Combine(assetsFolder, "sounds");
         _log = log;
+        AlsaQuiet.Install();
+        RL.SetTraceLogLevel(TraceLogLevel.Error); // the line below replaces Raylib's own warning
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         IsReady = RL.IsAudioDeviceReady();
         if (!IsReady) log.Info("No audio device found; the game runs silently.");
     }
