@@ -123,7 +123,7 @@ public sealed class Scene
         double now = Engine.Time.ElapsedPrecise;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroys[i].DueTime > now) continue;
+            if (_delayedDestroys[i].DueTime > now + 1e-6) continue;
             _destroyNow.Add(_delayedDestroys[i].Target);
             _delayedDestroys.RemoveAt(i);
         }
