@@ -1,8 +1,8 @@
 using Kiln;
 
-namespace Kiln.Tests;
+namespace Kiln.Testing;
 
-/// <summary>A fresh engine over a temporary data folder, deleted on dispose.</summary>
+/// <summary>A fresh engine for one test, over a temporary data folder deleted on dispose; logs are captured.</summary>
 public sealed class TestEngine : IDisposable
 {
     public TestEngine(string? assetsFolder = null, bool development = false, int seed = 1)
