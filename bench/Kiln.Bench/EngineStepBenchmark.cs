@@ -5,7 +5,9 @@ namespace Kiln.Bench;
 
 /// <summary>
 /// One engine frame over 20,000 components that override Update, against the floor: a plain loop
-/// calling one virtual method on 20,000 objects. The ratio column is the figure to watch.
+/// calling one virtual method on 20,000 objects allocated back to back. "Interleaved" builds each
+/// object and its component together, as the game does; "Grouped" adds the components after all
+/// objects exist, so they lie as densely as the floor's objects and the ratio shows the engine's own cost.
 /// </summary>
 [MemoryDiagnoser]
 public class EngineStepBenchmark
@@ -14,6 +16,11 @@ public class EngineStepBenchmark
     private Engine _engine = null!;
     private PlainUpdater[] _plain = null!;
     private string _dataFolder = null!;
+
+    public enum Layout { Interleaved, Grouped }
+
+    [Params(Layout.Interleaved, Layout.Grouped)]
+    public Layout Components { get; set; }
 
     public abstract class PlainUpdater
     {
@@ -37,7 +44,16 @@ public class EngineStepBenchmark
     {
         _dataFolder = Directory.CreateTempSubdirectory("kiln-bench-").FullName;
         _engine = new Engine(new EngineOptions { DataFolder = _dataFolder, LogToConsole = false });
-        for (int i = 0; i < Count; i++) new GameObject("spinner").AddComponent<Spinner>();
+        if (Components == Layout.Interleaved)
+        {
+            for (int i = 0; i < Count; i++) new GameObject("spinner").AddComponent<Spinner>();
+        }
+        else
+        {
+            var objects = new GameObject[Count];
+            for (int i = 0; i < Count; i++) objects[i] = new GameObject("spinner");
+            for (int i = 0; i < Count; i++) objects[i].AddComponent<Spinner>();
+        }
         _engine.Step(1f / 60f);
         _plain = new PlainUpdater[Count];
         for (int i = 0; i < Count; i++) _plain[i] = new PlainSpinner();
