@@ -12,6 +12,12 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Shrinks a window taller or wider than the monitor; benchmarks turn it off to get the exact size.</summary>
+    public bool FitToMonitor { get; init; } = true;
+
+    /// <summary>Multisampled edges for shapes; costly on software renderers.</summary>
+    public bool Antialiasing { get; init; } = true;
+
     /// <summary>Frames per second when the game asks for none.</summary>
     public int FrameRate { get; init; } = 60;
 

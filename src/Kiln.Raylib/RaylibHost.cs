@@ -25,11 +25,11 @@ public sealed class RaylibHost : IDisposable
         _engine = engine;
         _options = options;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(180, 320);
-        FitToMonitor();
+        if (options.FitToMonitor) FitToMonitor();
         if (options.Fullscreen) ToggleFullscreen();
         RL.SetTargetFPS(0); // the host paces frames itself so it can sample input between them
 

@@ -11,6 +11,9 @@ internal sealed class DemoController : Behaviour
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
     private bool _announced;
     private string _lastKey = "none";
+    private int _shownPercent = -1;
+    private Vector2 _shownDirection = new(float.NaN);
+    private string _shownKey = "";
 
     public required Joystick Joystick { get; init; }
     public required Button Button { get; init; }
@@ -45,12 +48,23 @@ internal sealed class DemoController : Behaviour
 
         float fill = Mathf.PingPong(Time.Elapsed * 0.25f, 1f);
         Gauge.FillAmount = fill;
-        GaugeLabel.Content = $"Fuel {fill * 100f:0}%";
+        int percent = (int)MathF.Round(fill * 100f);
+        if (percent != _shownPercent)
+        {
+            _shownPercent = percent;
+            GaugeLabel.Content = $"Fuel {percent}%";
+        }
 
         var direction = Joystick.Direction;
         var p = Torch.Position + new Vector3(direction * 3.5f * Time.DeltaTime, 0f);
         Torch.Position = new Vector3(Math.Clamp(p.X, -3.8f, 3.8f), Math.Clamp(p.Y, -0.6f, 5.5f), 0f);
-        Status.Content = $"Direction ({direction.X:0.00}, {direction.Y:0.00})  ·  last key: {_lastKey}";
+        var rounded = new Vector2(MathF.Round(direction.X, 2), MathF.Round(direction.Y, 2));
+        if (rounded != _shownDirection || _lastKey != _shownKey)
+        {
+            _shownDirection = rounded;
+            _shownKey = _lastKey;
+            Status.Content = $"Direction ({rounded.X:0.00}, {rounded.Y:0.00})  ·  last key: {_lastKey}";
+        }
     }
 
     private void OnButtonClicked()

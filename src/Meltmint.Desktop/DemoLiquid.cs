@@ -17,16 +17,16 @@ internal sealed class DemoLiquid : Behaviour, ILiquidView
     public ReadOnlySpan<Color32> ParticleColors => _colors;
     public float ParticleRadius => Radius;
 
-    /// <summary>Fills a half-disc pool of the given width with particles on a hexagonal grid.</summary>
-    public void Fill(float width, float depth)
+    /// <summary>Fills an oval pool of the given size with particles on a hexagonal grid.</summary>
+    public void Fill(float width, float height)
     {
         var rest = new List<Vector2>();
-        float step = Radius * 1.7f;
-        for (int row = 0; row * step * 0.87f < depth; row++)
+        float step = Radius * 1.7f, a = width * 0.5f, b = height * 0.5f;
+        for (int row = 0; -b + row * step * 0.87f <= b; row++)
         {
-            float y = -row * step * 0.87f;
-            float halfWidth = width * 0.5f * MathF.Sqrt(MathF.Max(0f, 1f - (y / depth) * (y / depth)));
-            for (float x = -halfWidth + (row % 2) * step * 0.5f; x <= halfWidth; x += step) rest.Add(new Vector2(x, y));
+            float y = -b + row * step * 0.87f;
+            for (float x = -a + (row % 2) * step * 0.5f; x <= a; x += step)
+                if ((x * x) / (a * a) + (y * y) / (b * b) <= 1f) rest.Add(new Vector2(x, y));
         }
         _count = rest.Count;
         _rest = new float[_count * 2];
@@ -38,7 +38,7 @@ internal sealed class DemoLiquid : Behaviour, ILiquidView
         {
             _rest[2 * i] = rest[i].X;
             _rest[2 * i + 1] = rest[i].Y;
-            _colors[i] = (Color32)Color.Lerp(bright, deep, -rest[i].Y / depth);
+            _colors[i] = (Color32)Color.Lerp(bright, deep, 0.5f - rest[i].Y / height);
         }
     }
 
@@ -49,8 +49,8 @@ internal sealed class DemoLiquid : Behaviour, ILiquidView
         for (int i = 0; i < _count; i++)
         {
             float x = _rest[2 * i], y = _rest[2 * i + 1];
-            // Surface particles sway most; the bottom of the pool barely moves.
-            float sway = 1f + y * 0.8f;
+            // The top of the pool sways most; the bottom barely moves.
+            float sway = 0.5f + y;
             _positions[4 * i] = origin.X + x + 0.06f * MathF.Sin(t * 1.7f + y * 5f) * sway;
             _positions[4 * i + 1] = origin.Y + y + 0.12f * MathF.Sin(t * 2.2f + x * 2.4f) * MathF.Max(0f, sway);
         }

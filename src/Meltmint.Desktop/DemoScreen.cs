@@ -34,10 +34,11 @@ internal sealed class DemoScreen : ISceneBuilder
         var liquid = new GameObject("Liquid pool");
         liquid.Transform.Position = new Vector3(-1.6f, 2.4f, 0f);
         var pool = liquid.AddComponent<DemoLiquid>();
-        pool.Fill(3.2f, 1.3f);
+        pool.Fill(3.2f, 1.5f);
         var liquidRenderer = liquid.AddComponent<LiquidRenderer>();
         liquidRenderer.View = pool;
         liquidRenderer.SortingOrder = 2;
+        liquidRenderer.BlobScale = 3f;
         var torch = BuildTorch(new Vector2(0f, 0.6f));
 
         var canvas = Canvas("Showcase", 10);
