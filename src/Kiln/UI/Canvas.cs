@@ -2,6 +2,16 @@ using System.Numerics;
 
 namespace Kiln;
 
+/// <summary>How a canvas fits its reference resolution to the window.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>Scale so the whole reference area fits; the canvas grows along the window's longer side. Nothing is ever cut off.</summary>
+    Expand,
+
+    /// <summary>Blend between following the window's width and its height (<see cref="Canvas.MatchWidthOrHeight"/>).</summary>
+    MatchWidthOrHeight,
+}
+
 /// <summary>
 /// A root of UI laid out on a reference resolution and scaled to the window; canvases draw in ascending
 /// sort order. Canvas units run from the bottom left, y up, like anchors.
@@ -26,7 +36,9 @@ public class Canvas : Behaviour, ISortedEntry
     /// <summary>The design size in canvas units; portrait 1080×1920 by default.</summary>
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
-    /// <summary>0 scales with the window's width, 1 with its height, between blends the two logarithmically.</summary>
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;
+
+    /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the window's width, 1 its height, between blends the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Screen pixels per canvas unit for the current window.</summary>
@@ -35,6 +47,8 @@ public class Canvas : Behaviour, ISortedEntry
         get
         {
             var screen = GameObject.Engine.Screen;
+            if (ScaleMode == CanvasScaleMode.Expand)
+                return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
             float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
             float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));

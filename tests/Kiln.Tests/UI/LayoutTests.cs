@@ -6,15 +6,19 @@ namespace Kiln.Tests.UI;
 public class LayoutTests
 {
     [Theory]
-    // window, expected canvas size: the reference portrait scales exactly; other shapes keep the geometric mean.
-    [InlineData(1080, 1920, 1080, 1920)]
-    [InlineData(540, 960, 1080, 1920)]
-    [InlineData(1920, 1080, 1920, 1080)]
-    [InlineData(1000, 1000, 1440, 1440)]
-    public void Canvas_scales_the_reference_resolution_to_the_window(int width, int height, float canvasWidth, float canvasHeight)
+    // window, expected canvas size: the reference portrait scales exactly; Expand keeps the whole reference
+    // area and grows the other side; matching halfway keeps the geometric mean.
+    [InlineData(CanvasScaleMode.Expand, 1080, 1920, 1080, 1920)]
+    [InlineData(CanvasScaleMode.Expand, 540, 960, 1080, 1920)]
+    [InlineData(CanvasScaleMode.Expand, 1920, 1080, 3413.3f, 1920)]
+    [InlineData(CanvasScaleMode.Expand, 540, 1200, 1080, 2400)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 1920, 1080, 1920, 1080)]
+    [InlineData(CanvasScaleMode.MatchWidthOrHeight, 1000, 1000, 1440, 1440)]
+    public void Canvas_scales_the_reference_resolution_to_the_window(CanvasScaleMode mode, int width, int height, float canvasWidth, float canvasHeight)
     {
         using var ui = new UIScene(width, height);
         var canvas = ui.Canvas();
+        canvas.ScaleMode = mode;
         var rect = canvas.Rect;
         Assert.Equal(canvasWidth, rect.Width, 0.5f);
         Assert.Equal(canvasHeight, rect.Height, 0.5f);
@@ -35,12 +39,14 @@ public class LayoutTests
         var topRight = UIScene.Rect(canvas.Transform, Vector2.One, Vector2.One, new Vector2(-10, -20), new Vector2(200, 100), pivot: Vector2.One);
         var centred = UIScene.Rect(canvas.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 50), new Vector2(300, 120));
 
-        var s = UILayout.CanvasRect(stretched);
-        Assert.Equal(new Rect(20, 50, size.X - 40, size.Y - 100), s);
-        var t = UILayout.CanvasRect(topRight);
-        Assert.Equal(new Rect(size.X - 210, size.Y - 120, 200, 100), t);
-        var c = UILayout.CanvasRect(centred);
-        Assert.Equal(new Rect(size.X / 2 - 150, size.Y / 2 + 50 - 60, 300, 120), c);
+        AssertClose(new Rect(20, 50, size.X - 40, size.Y - 100), UILayout.CanvasRect(stretched));
+        AssertClose(new Rect(size.X - 210, size.Y - 120, 200, 100), UILayout.CanvasRect(topRight));
+        AssertClose(new Rect(size.X / 2 - 150, size.Y / 2 + 50 - 60, 300, 120), UILayout.CanvasRect(centred));
+    }
+
+    private static void AssertClose(Rect expected, Rect actual)
+    {
+        Assert.True(Vector2.Distance(expected.Min, actual.Min) < 1e-2f && Vector2.Distance(expected.Max, actual.Max) < 1e-2f, $"expected {expected}, got {actual}");
     }
 
     [Fact]
