@@ -19,7 +19,7 @@ Console.WriteLine($"Render.Bench: {frames} frames at 540×960, antialiasing {(ar
 string data = Directory.CreateTempSubdirectory("render-bench-").FullName;
 using var engine = new Engine(new EngineOptions { DataFolder = data, LogToConsole = false, Seed = 1 });
 using var host = new RaylibHost(engine, new HostOptions { Title = "Render.Bench", Width = 540, Height = 960, FitToMonitor = false, Antialiasing = !args.Contains("--no-msaa"), FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf") });
-engine.SceneManager.LoadNow(new DemoScreen(host.Audio));
+engine.SceneManager.LoadNow(new DemoScreen(host));
 
 var picture = new List<SpriteRenderer>();
 const int side = 128;

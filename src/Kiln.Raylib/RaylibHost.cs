@@ -36,7 +36,8 @@ public sealed class RaylibHost : IDisposable
         _input = new InputSampler(engine.Input);
         _font = GameFont.Load(options.FontPath, engine.Log);
         _liquid = new LiquidDrawer(Stats, engine.Log);
-        _world = new WorldDrawer(_textures, Stats, _liquid);
+        Shaders = new ShaderLibrary(engine.Log);
+        _world = new WorldDrawer(_textures, Stats, _liquid, Shaders);
         _ui = new UIDrawer(_textures, Stats, _font);
         Audio = new AudioOutput(engine.Assets.Root, engine.Log);
         engine.Draw = DrawFrame;
@@ -47,6 +48,9 @@ public sealed class RaylibHost : IDisposable
     public DrawStats Stats { get; } = new();
 
     public AudioOutput Audio { get; }
+
+    /// <summary>The shaders materials can name.</summary>
+    public ShaderLibrary Shaders { get; }
 
     /// <summary>Called after each frame is drawn, before it is shown; tests and benchmarks hook in here.</summary>
     public Action? AfterDraw { get; set; }
@@ -135,6 +139,7 @@ public sealed class RaylibHost : IDisposable
         Audio.Dispose();
         _liquid.Dispose();
         _world.Dispose();
+        Shaders.Dispose();
         _font.Dispose();
         _textures.Dispose();
         RL.CloseWindow();

@@ -11,12 +11,15 @@ internal sealed class WorldDrawer : IDisposable
     private readonly TextureCache _textures;
     private readonly DrawStats _stats;
     private readonly LiquidDrawer _liquid;
+    private readonly ShaderLibrary _shaders;
+    private Material? _shaded;
     private readonly RTexture _white;
     private readonly RTexture _dot;
     private bool _additive;
 
-    public WorldDrawer(TextureCache textures, DrawStats stats, LiquidDrawer liquid)
+    public WorldDrawer(TextureCache textures, DrawStats stats, LiquidDrawer liquid, ShaderLibrary shaders)
     {
+        _shaders = shaders;
         _textures = textures;
         _stats = stats;
         _liquid = liquid;
@@ -33,19 +36,43 @@ internal sealed class WorldDrawer : IDisposable
             switch (renderers[i])
             {
                 case SpriteRenderer sprite: DrawSprite(sprite, view); break;
-                case ParticleEffect effect: DrawEffect(effect, view); break;
+                case ParticleEffect effect:
+                    UseMaterial(null);
+                    DrawEffect(effect, view);
+                    break;
                 case LiquidRenderer liquid:
+                    UseMaterial(null);
                     SetAdditive(false);
                     _liquid.Draw(liquid, view, engine.Quality.Current);
                     break;
             }
         }
+        UseMaterial(null);
         SetAdditive(false);
+    }
+
+    // Consecutive renderers with the same material share one shader setup; a change of material draws the batch.
+    private void UseMaterial(Material? material)
+    {
+        if (material is not null && (material.Shader == Material.DefaultShader)) material = null;
+        if (ReferenceEquals(material, _shaded)) return;
+        if (_shaded is not null)
+        {
+            _stats.StateChanged();
+            RL.EndShaderMode();
+            _shaded = null;
+        }
+        if (material is null || !_shaders.TryGet(material.Shader, out var shader)) return;
+        _stats.StateChanged();
+        RL.BeginShaderMode(shader);
+        _shaders.Apply(shader, material);
+        _shaded = material;
     }
 
     private void DrawSprite(SpriteRenderer r, in ScreenMapping view)
     {
         SetAdditive(false);
+        UseMaterial(r.SharedMaterial);
         var t = r.Transform;
         var position = t.Position;
         var scale = t.LossyScale;

@@ -15,9 +15,9 @@ internal sealed class DemoScreen : ISceneBuilder
     private static readonly Color Card = new(0.2f, 0.18f, 0.32f, 0.92f);
     private static readonly Color Gold = new(1f, 0.74f, 0.28f);
     private static readonly Color Coral = new(0.96f, 0.42f, 0.36f);
-    private readonly AudioOutput _audio;
+    private readonly RaylibHost _host;
 
-    public DemoScreen(AudioOutput audio) => _audio = audio;
+    public DemoScreen(RaylibHost host) => _host = host;
 
     public string Name => "Widget showcase";
 
@@ -30,6 +30,7 @@ internal sealed class DemoScreen : ISceneBuilder
         new GameObject("EventSystem").AddComponent<EventSystem>();
 
         BuildPicture(new Vector2(1.7f, 3.4f));
+        _host.Shaders.Register(GlowShader.Name, GlowShader.Source);
         BuildCoin(new Vector2(-2.6f, 4.6f));
         var liquid = new GameObject("Liquid pool");
         liquid.Transform.Position = new Vector3(-1.6f, 2.4f, 0f);
@@ -64,7 +65,7 @@ internal sealed class DemoScreen : ISceneBuilder
         canvas.GameObject.AddComponent(new DemoController
         {
             Joystick = joystick, Button = button, Gauge = gauge, GaugeLabel = gaugeLabel, Clicks = clicks,
-            Status = status, Torch = torch, Audio = _audio,
+            Status = status, Torch = torch, Audio = _host.Audio,
         });
     }
 
@@ -104,7 +105,9 @@ internal sealed class DemoScreen : ISceneBuilder
         texture.Apply();
         var go = new GameObject("Coin");
         go.Transform.Position = new Vector3(at, 0f);
-        go.AddComponent<SpriteRenderer>().Sprite = Sprite.Create(texture, pixelsPerUnit: 64f);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.Create(texture, pixelsPerUnit: 64f);
+        renderer.Material = new Material(GlowShader.Name);
         go.AddComponent<Spinner>();
     }
 
@@ -161,8 +164,13 @@ internal sealed class DemoScreen : ISceneBuilder
     }
 }
 
-/// <summary>Turns its object slowly, so the showcase shows a rotated sprite.</summary>
+/// <summary>Turns its object slowly and makes its material shimmer, so the showcase shows a rotated, shaded sprite.</summary>
 internal sealed class Spinner : Behaviour
 {
-    protected override void Update() => Transform.Rotate(new Vector3(0, 0, 1), 40f * Time.DeltaTime);
+    protected override void Update()
+    {
+        Transform.Rotate(new Vector3(0, 0, 1), 40f * Time.DeltaTime);
+        if (GetComponent<SpriteRenderer>() is { } renderer)
+            renderer.Material.SetFloat("_Factor", 0.35f * (0.5f + 0.5f * MathF.Sin(Time.Elapsed * 3f)));
+    }
 }

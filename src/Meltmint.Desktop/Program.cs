@@ -49,8 +49,8 @@ using (var host = new RaylibHost(engine, new HostOptions
 {
     ClickSound.Register(host.Audio);
     if (command.Level is { } level) engine.Log.Info($"Level {level} was asked for; it applies once the game's screens are in this build.");
-    engine.SceneManager.LoadNow(command.DemoUI ? new DemoScreen(host.Audio) : new TitleScreen());
+    engine.SceneManager.LoadNow(command.DemoUI ? new DemoScreen(host) : new TitleScreen());
     host.Run();
 }
-engine.Log.Info("Window closed; progress saved.");
+engine.Log.Info("Window closed; saving progress.");
 return 0;

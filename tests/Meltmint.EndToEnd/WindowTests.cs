@@ -63,7 +63,7 @@ public sealed class WindowTests : IDisposable
 
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
-        Assert.Contains("progress saved", app.Log);
+        Assert.Contains("Window closed; saving progress.", app.Log);
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
         Assert.Contains("\"DEMO_CLICKS\"", prefs.RootElement.GetRawText());
         Assert.Contains("1", prefs.RootElement.GetRawText());

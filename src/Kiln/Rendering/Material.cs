@@ -6,12 +6,15 @@ public sealed class Material
     /// <summary>The shader every backend has: the texture tinted by the colours.</summary>
     public const string DefaultShader = "Default";
 
-    private readonly Dictionary<string, float> _floats;
+    // A material has a handful of parameters: parallel lists beat a dictionary and read without allocating.
+    private readonly List<string> _names;
+    private readonly List<float> _values;
 
     public Material(string shader = DefaultShader)
     {
         Shader = shader;
-        _floats = new Dictionary<string, float>();
+        _names = new List<string>();
+        _values = new List<float>();
     }
 
     /// <summary>A copy of <paramref name="source"/> that can change on its own.</summary>
@@ -19,7 +22,8 @@ public sealed class Material
     {
         Shader = source.Shader;
         Color = source.Color;
-        _floats = new Dictionary<string, float>(source._floats);
+        _names = new List<string>(source._names);
+        _values = new List<float>(source._values);
     }
 
     public string Shader { get; set; }
@@ -27,13 +31,30 @@ public sealed class Material
     /// <summary>The main colour, multiplied with the renderer's own colour.</summary>
     public Color Color { get; set; } = Color.White;
 
-    /// <summary>The named float parameters, for a backend to hand to the shader.</summary>
-    public IReadOnlyDictionary<string, float> Floats => _floats;
+    /// <summary>Number of float parameters set; read them with <see cref="FloatName"/> and <see cref="FloatValue"/>.</summary>
+    public int FloatCount => _names.Count;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public string FloatName(int index) => _names[index];
+
+    public float FloatValue(int index) => _values[index];
+
+    public void SetFloat(string name, float value)
+    {
+        int i = _names.IndexOf(name);
+        if (i >= 0) _values[i] = value;
+        else
+        {
+            _names.Add(name);
+            _values.Add(value);
+        }
+    }
 
     /// <summary>The parameter's value, or 0 when it was never set.</summary>
-    public float GetFloat(string name) => _floats.GetValueOrDefault(name);
+    public float GetFloat(string name)
+    {
+        int i = _names.IndexOf(name);
+        return i >= 0 ? _values[i] : 0f;
+    }
 
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(string name) => _names.Contains(name);
 }

@@ -2,7 +2,8 @@ namespace Kiln;
 
 /// <summary>
 /// A world-space drawable: sorting order and material. Enabled renderers are listed in
-/// <see cref="Engine.Rendering"/> so a backend draws them without walking the scene.
+/// <see cref="Engine.Rendering"/> so a backend draws them without walking the scene; a subclass that
+/// overrides OnEnable or OnDisable calls the base method to stay listed.
 /// </summary>
 public abstract class Renderer : Behaviour, ISortedEntry
 {
