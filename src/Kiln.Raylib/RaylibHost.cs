@@ -104,6 +104,7 @@ public sealed class RaylibHost : IDisposable
         if (camera is not null) _world.Draw(engine, camera);
         _ui.Draw(engine);
         Stats.EndFrame();
+        _textures.EndFrame();
         AfterDraw?.Invoke();
         RL.EndDrawing();
     }

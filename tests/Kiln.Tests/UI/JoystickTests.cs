@@ -99,4 +99,21 @@ public class JoystickTests
         ui.Frame();
         Assert.Equal(new Vector2(0, -1), joystick.Direction);
     }
+
+    [Fact]
+    public void Switching_the_joystick_off_while_held_lets_go()
+    {
+        using var ui = new UIScene();
+        var (joystick, canvas) = Build(ui);
+        ui.Press(canvas.CanvasToScreen(new Vector2(500, 400)));
+        ui.MoveTo(canvas.CanvasToScreen(new Vector2(600, 400)));
+        joystick.GameObject.SetActive(false);
+        ui.Release(canvas.CanvasToScreen(new Vector2(600, 400)));
+        joystick.GameObject.SetActive(true);
+        ui.Frame();
+        Assert.False(joystick.IsHeld);
+        Assert.Equal(Vector2.Zero, joystick.Direction);
+        Assert.False(joystick.Background!.GameObject.ActiveSelf);
+        Assert.Empty(ui.Test.Log.Errors);
+    }
 }
