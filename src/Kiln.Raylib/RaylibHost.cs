@@ -18,7 +18,7 @@ public sealed class RaylibHost : IDisposable
     private readonly WorldDrawer _world;
     private readonly UIDrawer _ui;
     private readonly GameFont _font;
-    private bool _closed;
+    private bool _closed, _closeRequested;
 
     public RaylibHost(Engine engine, HostOptions options)
     {
@@ -59,15 +59,15 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         double last = RL.GetTime(), next = last;
-        while (!RL.WindowShouldClose() && !_engine.Application.QuitRequested)
+        while (!_closeRequested && !_engine.Application.QuitRequested)
         {
-            _input.Sample();
+            Sample();
             UpdateScreenSize();
             double now = RL.GetTime();
             _engine.Step((float)(now - last));
             last = now;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
-            _input.Sample();
+            Sample();
             next = WaitForNextFrame(next);
         }
     }
@@ -75,9 +75,17 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Runs exactly one frame (for benchmarks), without pacing.</summary>
     public void StepOnce(float deltaSeconds)
     {
-        _input.Sample();
+        Sample();
         UpdateScreenSize();
         _engine.Step(deltaSeconds);
+    }
+
+    // Raylib's close flag only reflects the latest event poll, and this host polls several times a
+    // frame, so a close request is latched here or the next poll would forget it.
+    private void Sample()
+    {
+        _input.Sample();
+        _closeRequested |= RL.WindowShouldClose();
     }
 
     private double WaitForNextFrame(double next)
@@ -91,7 +99,7 @@ public sealed class RaylibHost : IDisposable
         {
             RL.WaitTime(Math.Min(0.002, next - now));
             RL.PollInputEvents();
-            _input.Sample();
+            Sample();
         }
         return next;
     }

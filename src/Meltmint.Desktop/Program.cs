@@ -51,6 +51,6 @@ using (var host = new RaylibHost(engine, new HostOptions
     if (command.Level is { } level) engine.Log.Info($"Level {level} was asked for; it applies once the game's screens are in this build.");
     engine.SceneManager.LoadNow(command.DemoUI ? new DemoScreen(host) : new TitleScreen());
     host.Run();
+    engine.Log.Info("Window closed; saving progress.");
 }
-engine.Log.Info("Window closed; saving progress.");
 return 0;
