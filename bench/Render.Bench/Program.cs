@@ -64,7 +64,7 @@ foreach (var r in picture) r.Enabled = false;
 double peer = Measure("Peer: one shape call per particle", Math.Max(10, frames / 10), DrawUnbatched);
 
 Console.WriteLine();
-Console.WriteLine($"{"scene",-44} {"fps",8} {"ms/frame",9} {"draw calls",11} {"bytes/frame",12} {"of which draw",12}");
+Console.WriteLine($"{"scene",-44} {"fps",8} {"ms/frame",9} {"draw calls",22} {"bytes/frame",12} {"of which draw",12}");
 foreach (var line in results) Console.WriteLine(line);
 Console.WriteLine($"Kiln renderer / peer frame rate: {batched / peer:0.0}× (Low quality: {low / peer:0.0}×)");
 return 0;
@@ -76,17 +76,18 @@ double Measure(string name, int count, Action extra)
     long bytes = GC.GetAllocatedBytesForCurrentThread();
     drawBytes = 0;
     var clock = Stopwatch.StartNew();
-    long calls = 0;
+    long calls = 0, quads = 0;
     for (int i = 0; i < count; i++)
     {
         Frame();
         calls += host.Stats.DrawCallsLastFrame;
+        quads += host.Stats.QuadsLastFrame;
     }
     double seconds = clock.Elapsed.TotalSeconds;
     long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
     double fps = count / seconds;
-    string drawCalls = extra == DrawUnbatched ? "n/a" : $"{calls / (double)count:0}";
-    results.Add($"{name,-44} {fps,8:0.0} {1000.0 / fps,9:0.00} {drawCalls,11} {allocated / count,12} {drawBytes / count,12}");
+    string drawCalls = extra == DrawUnbatched ? "n/a" : $"{calls / (double)count:0} ({quads / count} quads)";
+    results.Add($"{name,-44} {fps,8:0.0} {1000.0 / fps,9:0.00} {drawCalls,22} {allocated / count,12} {drawBytes / count,12}");
     return fps;
 }
 
