@@ -1,0 +1,158 @@
+using System.Collections;
+using Kiln;
+using OstrelGameKit.Core;
+
+/// <summary>
+/// The level flow: the game state, the selected weapon, the level's progress and coins, and the start,
+/// complete, fail, retry, restart and next-level transitions with their events, haptics, ads and reloads.
+/// </summary>
+public sealed class GameManager : Behaviour, IProgressUIProvider
+{
+    private readonly BehaviorSubject<GameState> _gameStateSubject = new(GameState.Loading);
+    private readonly BehaviorSubject<WeaponData?> _weaponDataSubject = new(null);
+    private readonly BehaviorSubject<int> _detachedResourcesSubject = new(0);
+    private int _levelGainedCoins;
+    private int _totalResources;
+    private Observer<int>? _progressObserver;
+
+    public required GameSettings GameSettings { get; init; }
+
+    public BehaviorSubject<GameState> GameStateSubject => _gameStateSubject;
+
+    public GameState GameState => _gameStateSubject.Value;
+
+    /// <summary>The selected weapon; the player rebuilds its arm and weapon from each value.</summary>
+    public BehaviorSubject<WeaponData?> WeaponDataSubject => _weaponDataSubject;
+
+    public WeaponData? WeaponData => _weaponDataSubject.Value;
+
+    public int DetachedResources => _detachedResourcesSubject.Value;
+
+    public int LevelGainedCoins => _levelGainedCoins;
+
+    protected override void Awake() => SetupWeaponsAndSkins();
+
+    protected override void Start()
+    {
+        if (Application.IsDevelopmentBuild && this.DebugSettings().HideCursor) Engine.Current.Application.CursorVisible = false;
+    }
+
+    protected override void OnDestroy() => _progressObserver?.Dispose();
+
+    public BehaviorSubject<int> GetProgressSubject() => _detachedResourcesSubject;
+
+    public int GetMaxProgress() => _totalResources;
+
+    /// <summary>Makes sure the first weapon and its first skin are owned and every weapon has a selected skin, then announces the selection.</summary>
+    public void SetupWeaponsAndSkins()
+    {
+        if (Application.IsDevelopmentBuild) GameSettings.ValidateWeaponDatas();
+        if (GameSettings.WeaponDatas.Length > 0)
+        {
+            var firstWeapon = GameSettings.WeaponDatas[0];
+            var firstSkin = firstWeapon.SkinDatas[0];
+            CacheManager.UnlockWeapon(firstWeapon);
+            CacheManager.UnlockSkin(firstSkin);
+            if (CacheManager.GetSelectedWeaponId().Length == 0) CacheManager.SelectWeapon(firstWeapon);
+            foreach (var weapon in GameSettings.WeaponDatas)
+                if (CacheManager.GetSelectedSkinIdForWeaponData(weapon).Length == 0)
+                    CacheManager.SelectSkinForWeaponData(weapon.SkinDatas[0], weapon);
+        }
+        _weaponDataSubject.Submit(GameSettings.GetSelectedWeaponData());
+    }
+
+    public void OnHardTargetGenerated(int numberOfTargets)
+    {
+        Log.Info("OnHardTargetGenerated. Number of hard targets: " + numberOfTargets);
+        _totalResources += numberOfTargets;
+    }
+
+    public void OnMainTargetGenerated(int numberOfTargets)
+    {
+        Log.Info("OnMainTargetGenerated. Number of main targets: " + numberOfTargets);
+        _totalResources += numberOfTargets;
+        LoadingCompleted();
+    }
+
+    public void OnMainResourceDetached() => OnResourceDetached();
+
+    public void OnHardResourceDetached() => OnResourceDetached();
+
+    public void OnResourcesConverted(int gainedCoins) => AddCoins(gainedCoins, true);
+
+    public void StartLevel()
+    {
+        SetGameState(GameState.Game);
+    }
+
+    public void LevelCompleted()
+    {
+        SetGameState(GameState.LevelCompleted);
+    }
+
+    public void LevelFailed()
+    {
+        CacheManager.IncrementNumberOfRestarts();
+        SetGameState(GameState.LevelFailed);
+    }
+
+    /// <summary>Plays the level again at once: no event, no restart counted.</summary>
+    public void RetryLevel() => ReloadSceneNow();
+
+    public void RestartLevel()
+    {
+        CacheManager.IncrementNumberOfRestarts();
+        SetGameState(GameState.LevelRestarted);
+        StartCoroutine(ReloadSceneRoutine(GameSettings.RestartDelay));
+    }
+
+    public void NextLevel()
+    {
+        CacheManager.SaveLevel(CacheManager.GetLevel() + 1);
+        if (GameSettings.LogicResetPerksOnNextLevel) ResetPerks();
+        ReloadSceneNow();
+    }
+
+    private void SetGameState(GameState gameState)
+    {
+        if (gameState == GameState) return;
+        Log.Info("GameManager - New Game State: " + gameState);
+        _gameStateSubject.Submit(gameState);
+    }
+
+    private void LoadingCompleted()
+    {
+        SetGameState(GameState.Menu);
+        // A generator that reports twice must not complete the level twice.
+        _progressObserver?.Dispose();
+        _progressObserver = _detachedResourcesSubject.Subscribe(detached =>
+        {
+            if (detached == _totalResources && GameState == GameState.Game) LevelCompleted();
+        });
+    }
+
+    private void OnResourceDetached()
+    {
+        _detachedResourcesSubject.Submit(DetachedResources + 1);
+    }
+
+    private void AddCoins(int coins, bool countAmongGainedCoins)
+    {
+        if (coins == 0) return;
+        CacheManager.AddCoins(coins);
+        if (countAmongGainedCoins) _levelGainedCoins += coins;
+    }
+
+    private static void ResetPerks()
+    {
+        foreach (var perkType in EnumUtil.GetValues<PerkType>()) CacheManager.ResetPerkLevel(perkType);
+    }
+
+    private IEnumerator ReloadSceneRoutine(float delaySeconds)
+    {
+        yield return new WaitForSeconds(delaySeconds);
+        ReloadSceneNow();
+    }
+
+    private static void ReloadSceneNow() => Engine.Current.SceneManager.Reload();
+}
