@@ -113,6 +113,70 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         ReloadSceneNow();
     }
 
+    public void OnBombExploded()
+    {
+    }
+
+    public void OnPerkPurchased(PerkData perkData)
+    {
+        switch (perkData.PerkType)
+        {
+            case PerkType.Length:
+            case PerkType.Bomb:
+                // The arm and the static bombs read their perk when the player and bomb generator arrive.
+            case PerkType.Damage:
+            case PerkType.Fuel:
+            case PerkType.Size:
+                break;
+            default:
+                Log.Error("Unexpected PerkType!");
+                break;
+        }
+    }
+
+    public void OnUpgradePurchased(UpgradeData upgradeData)
+    {
+        switch (upgradeData.UpgradeType)
+        {
+            case UpgradeType.Attractor:
+            case UpgradeType.MaxFuel:
+            case UpgradeType.CoinMultiplier:
+                break;
+            default:
+                Log.Error("Unexpected UpgradeType!");
+                break;
+        }
+    }
+
+    public void OnSkinUnlocked(SkinData skinData)
+    {
+        Log.Info("Skin '" + skinData.ID + "' unlocked!");
+    }
+
+    public void OnWeaponUnlocked(WeaponData weaponData)
+    {
+        Log.Info("Weapon '" + weaponData.ID + "' unlocked!");
+    }
+
+    /// <summary>Selects the skin and its weapon and announces the weapon again, so the player rebuilds with the new look.</summary>
+    public void OnSkinSelected(SkinData skinData)
+    {
+        Log.Info("Skin '" + skinData.ID + "' selected!");
+        var weapon = GameSettings.GetWeaponDataWithSkin(skinData);
+        if (weapon is null) return;
+        CacheManager.SelectWeapon(weapon);
+        CacheManager.SelectSkinForWeaponData(skinData, weapon);
+        _weaponDataSubject.Submit(weapon);
+    }
+
+    public void OnSkinsPanelOpened()
+    {
+    }
+
+    public void OnUpgradesPanelOpened()
+    {
+    }
+
     private void SetGameState(GameState gameState)
     {
         if (gameState == GameState) return;
