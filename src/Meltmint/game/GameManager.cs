@@ -35,6 +35,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     protected override void Start()
     {
         if (Application.IsDevelopmentBuild && this.DebugSettings().HideCursor) Engine.Current.Application.CursorVisible = false;
+        AdsManager.Instance?.ShowBanner();
     }
 
     protected override void OnDestroy() => _progressObserver?.Dispose();
@@ -83,27 +84,38 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     public void StartLevel()
     {
         SetGameState(GameState.Game);
+        AnalyticsEvent.LevelStarted.Build(CacheManager.GetLevel()).Log();
     }
 
     public void LevelCompleted()
     {
+        AnalyticsEvent.LevelCompleted.Build(CacheManager.GetLevel()).Log();
         SetGameState(GameState.LevelCompleted);
     }
 
+    /// <summary>The fuel ran out: the scene stays until the player retries; an interstitial is shown when one is due.</summary>
     public void LevelFailed()
     {
+        AnalyticsEvent.LevelFailed.Build(CacheManager.GetLevel()).Log();
         CacheManager.IncrementNumberOfRestarts();
+        HapticManager.PlayDefeat();
         SetGameState(GameState.LevelFailed);
+        if (GameSettings.ShouldShowInterstitial) AdsManager.Instance?.ShowInterstitial(null);
     }
 
     /// <summary>Plays the level again at once: no event, no restart counted.</summary>
     public void RetryLevel() => ReloadSceneNow();
 
+    /// <summary>Gives the level up; the reload waits <see cref="GameSettings.RestartDelay"/> after any interstitial has closed or failed.</summary>
     public void RestartLevel()
     {
+        AnalyticsEvent.LevelRestarted.Build(CacheManager.GetLevel()).Log();
         CacheManager.IncrementNumberOfRestarts();
         SetGameState(GameState.LevelRestarted);
-        StartCoroutine(ReloadSceneRoutine(GameSettings.RestartDelay));
+        if (GameSettings.ShouldShowInterstitial && AdsManager.Instance is { } ads)
+            ads.ShowInterstitial(StartReloadAfterRestartDelay);
+        else
+            StartReloadAfterRestartDelay();
     }
 
     public void NextLevel()
@@ -113,12 +125,11 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         ReloadSceneNow();
     }
 
-    public void OnBombExploded()
-    {
-    }
+    public void OnBombExploded() => HapticManager.PlayBombExplosion();
 
     public void OnPerkPurchased(PerkData perkData)
     {
+        AnalyticsEvent.PerkPurchased.Build(perkData.PerkType).Log();
         switch (perkData.PerkType)
         {
             case PerkType.Length:
@@ -136,6 +147,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public void OnUpgradePurchased(UpgradeData upgradeData)
     {
+        AnalyticsEvent.UpgradePurchased.Build(upgradeData.UpgradeType).Log();
         switch (upgradeData.UpgradeType)
         {
             case UpgradeType.Attractor:
@@ -151,11 +163,13 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     public void OnSkinUnlocked(SkinData skinData)
     {
         Log.Info("Skin '" + skinData.ID + "' unlocked!");
+        AnalyticsEvent.SkinUnlocked.Build(skinData).Log();
     }
 
     public void OnWeaponUnlocked(WeaponData weaponData)
     {
         Log.Info("Weapon '" + weaponData.ID + "' unlocked!");
+        AnalyticsEvent.WeaponUnlocked.Build(weaponData).Log();
     }
 
     /// <summary>Selects the skin and its weapon and announces the weapon again, so the player rebuilds with the new look.</summary>
@@ -166,16 +180,13 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         if (weapon is null) return;
         CacheManager.SelectWeapon(weapon);
         CacheManager.SelectSkinForWeaponData(skinData, weapon);
+        AnalyticsEvent.SkinSelected.Build(skinData).Log();
         _weaponDataSubject.Submit(weapon);
     }
 
-    public void OnSkinsPanelOpened()
-    {
-    }
+    public void OnSkinsPanelOpened() => AnalyticsEvent.SkinsPanelOpened.Build().Log();
 
-    public void OnUpgradesPanelOpened()
-    {
-    }
+    public void OnUpgradesPanelOpened() => AnalyticsEvent.UpgradesPanelOpened.Build().Log();
 
     private void SetGameState(GameState gameState)
     {
@@ -197,6 +208,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     private void OnResourceDetached()
     {
+        HapticManager.PlayResourceDetached();
         _detachedResourcesSubject.Submit(DetachedResources + 1);
     }
 
@@ -210,6 +222,12 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private static void ResetPerks()
     {
         foreach (var perkType in EnumUtil.GetValues<PerkType>()) CacheManager.ResetPerkLevel(perkType);
+    }
+
+    private void StartReloadAfterRestartDelay()
+    {
+        // The ad may close after this scene is gone; the next scene has its own manager.
+        if (!IsDestroyed) StartCoroutine(ReloadSceneRoutine(GameSettings.RestartDelay));
     }
 
     private IEnumerator ReloadSceneRoutine(float delaySeconds)
