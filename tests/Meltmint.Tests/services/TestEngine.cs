@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Kiln;
+
+namespace Meltmint.Tests.Services;
+
+/// <summary>A fresh engine on a temporary data folder, stepped at 60 frames a second.</summary>
+internal sealed class TestEngine : IDisposable
+{
+    public TestEngine()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "meltmint-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Engine = new Engine(new EngineOptions { DataFolder = DataFolder, AssetsFolder = Path.Combine(DataFolder, "assets"), LogToConsole = false, Seed = 1 });
+    }
+
+    public Engine Engine { get; }
+
+    public string DataFolder { get; }
+
+    public T Add<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(1f / 60f);
+    }
+
+    /// <summary>Steps until the condition holds, sleeping briefly between frames so worker threads can answer.</summary>
+    public void StepUntil(Func<bool> condition, int timeoutMs = 5000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException("The condition did not hold within " + timeoutMs + " ms.");
+            Engine.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+}
