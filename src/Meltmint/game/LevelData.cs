@@ -47,7 +47,7 @@ public sealed class LevelData : SettingsAsset
         if (HardTargetTextureName.Length > 0 && !PictureExists(HardTargetTextureName)) yield return HardTargetTextureName;
     }
 
-    private static bool PictureExists(string name) => name.Length > 0 && Engine.Current.Assets.Resolve(name, PictureExtensions) is not null;
+    private static bool PictureExists(string name) => name.Length > 0 && Engine.Current.Assets.Exists(name, PictureExtensions);
 
     private static Texture2D? LoadPicture(string name) => name.Length == 0 ? null : Resources.Load<Texture2D>(name);
 }

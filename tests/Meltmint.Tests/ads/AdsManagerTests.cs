@@ -1,5 +1,4 @@
 using MobileSdks.Ads;
-using Meltmint.Tests.Services;
 using OstrelGameKit.Ads;
 
 namespace Meltmint.Tests.Ads;
