@@ -19,6 +19,13 @@ internal sealed class TestEngine : IDisposable
 
     public T Add<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
 
+    /// <summary>Runs the action inside a frame, where game code runs and awaits resume on the main loop.</summary>
+    public void RunOnMain(Action action)
+    {
+        Engine.MainThread.Post(action);
+        Step();
+    }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++) Engine.Step(1f / 60f);
