@@ -34,6 +34,13 @@ public sealed class TestEngine : IDisposable
     /// <summary>Adds an object named after T with one T on it.</summary>
     public T Add<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
 
+    /// <summary>Runs the action inside a frame, where game code runs and awaits resume on the main loop.</summary>
+    public void RunOnMain(Action action)
+    {
+        Engine.MainThread.Post(action);
+        Step();
+    }
+
     /// <summary>Steps until the condition holds, sleeping briefly between frames so worker threads can answer.</summary>
     public void StepUntil(Func<bool> condition, int timeoutMs = 5000)
     {

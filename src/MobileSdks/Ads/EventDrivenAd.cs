@@ -10,6 +10,7 @@ public abstract class EventDrivenAd : IFullScreenEvents
     private readonly AdKind _kind;
     private volatile bool _loaded;
     private volatile bool _destroyed;
+    private volatile bool _showing;
     private int _loadGeneration;
 
     private protected EventDrivenAd(AdKind kind, string adUnitId)
@@ -51,14 +52,15 @@ public abstract class EventDrivenAd : IFullScreenEvents
         });
     }
 
+    /// <summary>Shows the loaded ad. It still reports itself loaded while on screen, and is spent once it closes.</summary>
     public void Show()
     {
-        if (!IsLoaded())
+        if (!IsLoaded() || _showing)
         {
             AdsNetwork.OnWorker(() => OnAdFailedToShow?.Invoke(new AdError(4, "com.google.android.gms.ads", "The ad is not ready to show.")));
             return;
         }
-        _loaded = false;
+        _showing = true;
         FullScreenPlayback.Show(_network, _kind, AdUnitId, _kind == AdKind.Rewarded, this);
     }
 
@@ -69,8 +71,23 @@ public abstract class EventDrivenAd : IFullScreenEvents
     void IFullScreenEvents.ImpressionRecorded() => OnAdDidRecordImpression?.Invoke();
     void IFullScreenEvents.Paid(AdValue value) => OnPaidEvent?.Invoke(value);
     void IFullScreenEvents.EarnedReward(Reward reward) => RaiseEarnedReward(reward);
-    void IFullScreenEvents.Closed() => OnAdClosed?.Invoke();
-    void IFullScreenEvents.FailedToShow(AdError error) => OnAdFailedToShow?.Invoke(error);
+    void IFullScreenEvents.Closed()
+    {
+        Spend();
+        OnAdClosed?.Invoke();
+    }
+
+    void IFullScreenEvents.FailedToShow(AdError error)
+    {
+        Spend();
+        OnAdFailedToShow?.Invoke(error);
+    }
+
+    private void Spend()
+    {
+        _loaded = false;
+        _showing = false;
+    }
 
     private protected virtual void RaiseEarnedReward(Reward reward) { }
 }

@@ -56,7 +56,7 @@ public sealed class AdsManagerTests : IDisposable
     public void Banner_is_shown_at_the_bottom_once_the_network_is_up()
     {
         var ads = _engine.Add<AdsManager>();
-        ads.ShowBanner();
+        _engine.RunOnMain(ads.ShowBanner);
         _engine.Step(3);
         _engine.Add<AdsKit>();
         _engine.StepUntil(() => MobileAds.Screen.VisibleBanners.Count == 1);
