@@ -44,7 +44,7 @@ public class ParticleEffectTests
         using var test = new TestEngine();
         test.Engine.Quality.SetLevel(0);
         var effect = Make(new ParticleEffectSettings { Burst = 5000, MaxParticles = 5000, EmissionRate = 0f });
-        Assert.Equal(test.Engine.Quality.Current.MaxEffectParticles, effect.Capacity);
+        Assert.Equal(test.Engine.Quality.ActiveRendering.MaxEffectParticles, effect.Capacity);
         Assert.Equal(effect.Capacity, effect.ParticleCount);
     }
 
