@@ -9,7 +9,7 @@ internal sealed record CommandLine
           --windowed        open in a window (the default)
           --fullscreen      open full screen; F11 toggles at any time
           --dev             development build: extra logging and debug switches
-          --level <n>       start at level n (1 or more)
+          --level <n>       start at level n (1 or more); saved as the player's level
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
           --help            show this help

@@ -40,6 +40,22 @@ catch (DataFolderInUseException e)
     return 4;
 }
 
+GameSceneSettings? settings = null;
+if (!command.DemoUI)
+{
+    settings = GameSceneSettings.Load();
+    if (settings is null)
+    {
+        Console.Error.WriteLine($"Meltmint cannot start: its settings assets are missing or broken. The reasons are in {options.LogFile}.");
+        return 5;
+    }
+    if (command.Level is { } level)
+    {
+        CacheManager.SaveLevel(level - 1); // the saved value counts completed levels
+        engine.Log.Info($"Starting at level {level}, as asked on the command line.");
+    }
+}
+
 using (var host = new RaylibHost(engine, new HostOptions
 {
     Title = "Meltmint",
@@ -48,8 +64,7 @@ using (var host = new RaylibHost(engine, new HostOptions
 }))
 {
     ClickSound.Register(host.Audio);
-    if (command.Level is { } level) engine.Log.Info($"Level {level} was asked for; it applies once the game's screens are in this build.");
-    engine.SceneManager.LoadNow(command.DemoUI ? new DemoScreen(host) : new TitleScreen());
+    engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings));
     host.Run();
     engine.Log.Info("Window closed; saving progress.");
 }

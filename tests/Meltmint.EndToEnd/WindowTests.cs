@@ -84,6 +84,21 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("ALSA lib", app.Output);
     }
 
+    [SkippableFact]
+    public void Without_options_the_window_runs_the_game_scene_and_the_level_option_is_saved()
+    {
+        SkipWithoutDisplay();
+        using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--level", "3", "--seed", "5");
+        app.WaitForLog("Scene 'GameScene' loaded.");
+        long window = app.WindowId();
+        var shot = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "game-scene.png"));
+        Assert.True(shot.ColourCount() > 20, "the title card is not drawn");
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
+        Assert.Contains("\"LEVEL\":2", prefs.RootElement.GetRawText().Replace(" ", ""));
+    }
+
     [Fact]
     public void Without_a_display_the_game_explains_and_exits_non_zero()
     {

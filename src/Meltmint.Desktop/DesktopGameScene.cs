@@ -3,13 +3,21 @@ using Kiln;
 
 namespace Meltmint.Desktop;
 
-/// <summary>What the window shows until the game's own screens are part of this build.</summary>
-internal sealed class TitleScreen : ISceneBuilder
+/// <summary>
+/// The game scene as the window runs it: the game's own scene, plus a camera and a title card that
+/// stand in until the game's screens are part of this build. Reloads rebuild both.
+/// </summary>
+internal sealed class DesktopGameScene : ISceneBuilder
 {
-    public string Name => "Title";
+    private readonly GameScene _game;
+
+    public DesktopGameScene(GameSceneSettings settings) => _game = new GameScene(settings);
+
+    public string Name => _game.Name;
 
     public void Build()
     {
+        _game.Build();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
