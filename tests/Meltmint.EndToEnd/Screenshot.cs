@@ -24,6 +24,19 @@ internal sealed class Screenshot
         return new Screenshot(ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlue), path);
     }
 
+    /// <summary>Captures until the window shows what the test waits for (the first frames take a moment), or gives the last capture.</summary>
+    public static Screenshot CaptureWhen(long window, string path, Func<Screenshot, bool> ready, int timeoutMs = 10000)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var shot = Capture(window, path);
+        while (!ready(shot) && clock.ElapsedMilliseconds < timeoutMs)
+        {
+            Thread.Sleep(200);
+            shot = Capture(window, path);
+        }
+        return shot;
+    }
+
     public (int R, int G, int B) Pixel(int x, int y)
     {
         int i = (y * _image.Width + x) * 3;

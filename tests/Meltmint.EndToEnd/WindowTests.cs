@@ -38,9 +38,7 @@ public sealed class WindowTests : IDisposable
         var ready = app.WaitForLog(@"Demo screen ready: button centre at \((\d+), (\d+)\)");
         int bx = int.Parse(ready.Groups[1].Value), by = int.Parse(ready.Groups[2].Value);
         long window = app.WindowId();
-        Thread.Sleep(500);
-
-        var before = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "showcase.png"));
+        var before = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "showcase.png"), s => s.ColourCount() > 60);
         Assert.True(before.Width >= 180 && before.Height > before.Width, $"portrait window expected, got {before.Width}×{before.Height}");
         Assert.True(IsNight(before.Pixel(4, 4)), $"background colour expected at the corner, got {before.Pixel(4, 4)}");
         Assert.True(before.Fraction(bx - 60, by - 22, bx + 60, by + 22, IsCoral) > 0.4f, "the coral button is not drawn where the layout put it");
@@ -91,7 +89,7 @@ public sealed class WindowTests : IDisposable
         using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--level", "3", "--seed", "5");
         app.WaitForLog("Scene 'GameScene' loaded.");
         long window = app.WindowId();
-        var shot = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "game-scene.png"));
+        var shot = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "game-scene.png"), s => s.ColourCount() > 20);
         Assert.True(shot.ColourCount() > 20, "the title card is not drawn");
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
