@@ -43,7 +43,7 @@ internal sealed class WorldDrawer : IDisposable
                 case LiquidRenderer liquid:
                     UseMaterial(null);
                     SetAdditive(false);
-                    _liquid.Draw(liquid, view, engine.Quality.Current);
+                    _liquid.Draw(liquid, view, engine.Quality.ActiveRendering);
                     break;
             }
         }

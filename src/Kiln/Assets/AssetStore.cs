@@ -50,6 +50,9 @@ public sealed class AssetStore
         return path;
     }
 
+    /// <summary>True when an asset file of that name exists, without logging anything.</summary>
+    public bool Exists(string name, params string[] extensions) => Find(name, extensions, out _) is not null;
+
     private string? Find(string name, string[] extensions, out string? problem)
     {
         problem = null;

@@ -148,7 +148,7 @@ public sealed class ParticleEffect : Renderer
 
     private void Allocate()
     {
-        int capacity = Math.Max(1, Math.Min(_settings.MaxParticles, GameObject.Engine.Quality.Current.MaxEffectParticles));
+        int capacity = Math.Max(1, Math.Min(_settings.MaxParticles, GameObject.Engine.Quality.ActiveRendering.MaxEffectParticles));
         _x = new float[capacity];
         _y = new float[capacity];
         _vx = new float[capacity];

@@ -10,6 +10,7 @@ public sealed record QualityLevel(string Name, bool SmoothLiquid = true, int Max
 /// <summary>The quality levels and the one in use.</summary>
 public sealed class QualitySettings
 {
+    private QualityLevel? _activeRendering;
     private readonly List<QualityLevel> _levels = new() { new QualityLevel("Low", MaxEffectParticles: 1024, RenderScale: 0.5f), new QualityLevel("Medium") };
 
     public IReadOnlyList<QualityLevel> Levels => _levels;
@@ -18,6 +19,9 @@ public sealed class QualitySettings
 
     public QualityLevel Current => _levels[CurrentIndex];
 
+    /// <summary>The rendering setup in use: the current level's, unless a lower one was made active apart from the level.</summary>
+    public QualityLevel ActiveRendering => _activeRendering ?? Current;
+
     public event Action<QualityLevel>? Changed;
 
     public void SetLevel(int index)
@@ -25,6 +29,14 @@ public sealed class QualitySettings
         if (index < 0 || index >= _levels.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No quality level {index}; there are {_levels.Count}.");
         if (index == CurrentIndex) return;
         CurrentIndex = index;
+        _activeRendering = null;
         Changed?.Invoke(Current);
+    }
+
+    /// <summary>Renders with another level's setup while keeping the current level index.</summary>
+    public void SetActiveRendering(QualityLevel setup)
+    {
+        _activeRendering = setup;
+        Changed?.Invoke(setup);
     }
 }
