@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln;
 using Kiln.Raylib;
-using static Meltmint.Desktop.Widgets;
+using static Kiln.Widgets;
 
 namespace Meltmint.Desktop;
 

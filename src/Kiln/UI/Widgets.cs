@@ -1,10 +1,8 @@
 using System.Numerics;
-using Kiln;
+namespace Kiln;
 
-namespace Meltmint.Desktop;
-
-/// <summary>Short ways to build the host's own screens from Kiln widgets.</summary>
-internal static class Widgets
+/// <summary>Short ways to build screens from widgets: rectangles, panels, labels, buttons and canvases.</summary>
+public static class Widgets
 {
     public static readonly Color Ink = new(0.98f, 0.97f, 0.95f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
