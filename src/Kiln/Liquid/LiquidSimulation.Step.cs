@@ -1,0 +1,421 @@
+using System.Runtime.CompilerServices;
+
+namespace Kiln;
+
+// One step is Substeps substeps of:
+//   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt        particle order
+//   sort       counting sort of p into cells one smoothing radius wide, then bands of whole cell rows
+//   gather     copy into sorted order, so neighbours sit together in memory
+//   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row
+//   density    ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
+//   relax      Jacobi displacement from the pair pressures; then motion cap, collision, v = Δx / dt
+//   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; scatter back
+// A pair's second particle lies in its band or the next, so the pair passes run the even bands in
+// parallel, then the odd ones, and never write one particle from two threads. Bands depend only on the
+// particles, not on the thread count, so every thread count adds the same numbers in the same order.
+public sealed partial class LiquidSimulation
+{
+    private const int BandCount = 64;
+
+    private struct Pair
+    {
+        public int A, B;
+        public float W, Ux, Uy;
+    }
+
+    private readonly int _chunks;
+    private Action<int> _predictPass = null!, _gatherPass = null!, _pairPass = null!, _densityPass = null!, _relaxPass = null!,
+        _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
+
+    private float[] _px = [], _py = [];
+    private int[] _cellKey = [], _order = [], _sortedKey = [];
+    private float[] _sx = [], _sy = [], _ox = [], _oy = [], _svx = [], _svy = [];
+    private float[] _rho = [], _rhoNear = [], _weightSum = [], _dx = [], _dy = [], _ix = [], _iy = [], _ax = [], _ay = [];
+    private int[] _cellEnd = new int[2];
+    private readonly int[] _bandStart = new int[BandCount + 1];
+    private int _bands, _phase;
+    private readonly Pair[][] _pairs = new Pair[BandCount][];
+    private readonly int[] _pairCount = new int[BandCount];
+    private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
+    private LiquidContact[][] _chunkContacts = [];
+    private int[] _chunkContactCount = [];
+    private LiquidContact[] _contacts = new LiquidContact[64];
+    private int _contactCount;
+
+    // Constants of the substep being run.
+    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
+    private int _cols, _rows;
+    private bool _recordContacts;
+
+    /// <summary>Contacts of the last step: particles within the contact offset of a collider.</summary>
+    public ReadOnlySpan<LiquidContact> Contacts => _contacts.AsSpan(0, _contactCount);
+
+    private void CreatePasses()
+    {
+        _predictPass = PredictChunk;
+        _gatherPass = GatherChunk;
+        _pairPass = PairBand;
+        _densityPass = DensityBand;
+        _relaxPass = RelaxBand;
+        _finishRelaxPass = FinishRelaxChunk;
+        _viscosityPass = ViscosityBand;
+        _finishViscosityPass = FinishViscosityChunk;
+        _chunkMinX = new float[_chunks]; _chunkMinY = new float[_chunks];
+        _chunkMaxX = new float[_chunks]; _chunkMaxY = new float[_chunks];
+        _chunkContacts = new LiquidContact[_chunks][];
+        for (int c = 0; c < _chunks; c++) _chunkContacts[c] = new LiquidContact[64];
+        _chunkContactCount = new int[_chunks];
+        for (int b = 0; b < BandCount; b++) _pairs[b] = new Pair[256];
+    }
+
+    private void ResizeWorkArrays(int c)
+    {
+        Array.Resize(ref _px, c); Array.Resize(ref _py, c);
+        Array.Resize(ref _cellKey, c); Array.Resize(ref _order, c); Array.Resize(ref _sortedKey, c);
+        Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
+        Array.Resize(ref _svx, c); Array.Resize(ref _svy, c);
+        Array.Resize(ref _rho, c); Array.Resize(ref _rhoNear, c); Array.Resize(ref _weightSum, c);
+        Array.Resize(ref _dx, c); Array.Resize(ref _dy, c);
+        Array.Resize(ref _ix, c); Array.Resize(ref _iy, c); Array.Resize(ref _ax, c); Array.Resize(ref _ay, c);
+    }
+
+    /// <summary>Advances the liquid by <paramref name="deltaSeconds"/>, then fills <see cref="Contacts"/>.</summary>
+    public void Step(float deltaSeconds)
+    {
+        Compact();
+        _colliders.Flush();
+        int substeps = Math.Max(1, _settings.Substeps);
+        float dt = deltaSeconds / substeps;
+        _h = _settings.SmoothingRadius;
+        _invH = 1f / _h;
+        _rc = _settings.ParticleRadius;
+        _maxDisp = 2 * _settings.ParticleRadius;
+        _colliderGrid.Update(_colliders, _rc + 0.5f * _maxDisp + _settings.ContactOffset, _h);
+        _contactCount = 0;
+        if (_count == 0 || dt <= 0) return;
+        _dt = dt;
+        _invDt = 1f / dt;
+        _gx = Gravity.X;
+        _gy = Gravity.Y;
+        for (int s = 0; s < substeps; s++)
+        {
+            _recordContacts = s == substeps - 1;
+            Substep();
+        }
+        MergeContacts();
+    }
+
+    /// <summary>Average number of neighbours a particle had in the last substep.</summary>
+    public float MeanNeighbourCount()
+    {
+        if (_count == 0) return 0;
+        long pairs = 0;
+        for (int b = 0; b < _bands; b++) pairs += _pairCount[b];
+        return 2f * pairs / _count;
+    }
+
+    private void Substep()
+    {
+        Array.Clear(_chunkContactCount);
+        _pool.Run(_predictPass, _chunks);
+        SortIntoCells();
+        _pool.Run(_gatherPass, _chunks);
+        _pool.Run(_pairPass, _bands);
+        RunByPhase(_densityPass);
+        RunByPhase(_relaxPass);
+        _pool.Run(_finishRelaxPass, _chunks);
+        RunByPhase(_viscosityPass);
+        _pool.Run(_finishViscosityPass, _chunks);
+    }
+
+    private void RunByPhase(Action<int> pass)
+    {
+        _phase = 0;
+        _pool.Run(pass, (_bands + 1) / 2);
+        _phase = 1;
+        _pool.Run(pass, _bands / 2);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ChunkRange(int chunk, out int start, out int end)
+    {
+        start = (int)((long)_count * chunk / _chunks);
+        end = (int)((long)_count * (chunk + 1) / _chunks);
+    }
+
+    private void PredictChunk(int chunk)
+    {
+        ChunkRange(chunk, out int s0, out int s1);
+        float dt = _dt, gx = _gx * dt, gy = _gy * dt, maxSpeed = _maxDisp * _invDt, maxSpeed2 = maxSpeed * maxSpeed;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var pos = _pos;
+        for (int i = s0; i < s1; i++)
+        {
+            float vx = _vx[i] + gx, vy = _vy[i] + gy;
+            float v2 = vx * vx + vy * vy;
+            if (v2 > maxSpeed2)
+            {
+                float k = maxSpeed / MathF.Sqrt(v2);
+                vx *= k; vy *= k;
+            }
+            _vx[i] = vx; _vy[i] = vy;
+            float px = pos[4 * i] + vx * dt, py = pos[4 * i + 1] + vy * dt;
+            _px[i] = px; _py[i] = py;
+            minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px);
+            minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
+        }
+        _chunkMinX[chunk] = minX; _chunkMinY[chunk] = minY; _chunkMaxX[chunk] = maxX; _chunkMaxY[chunk] = maxY;
+    }
+
+    private void SortIntoCells()
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int c = 0; c < _chunks; c++)
+        {
+            minX = MathF.Min(minX, _chunkMinX[c]); minY = MathF.Min(minY, _chunkMinY[c]);
+            maxX = MathF.Max(maxX, _chunkMaxX[c]); maxY = MathF.Max(maxY, _chunkMaxY[c]);
+        }
+        // A few particles thrown far away must not blow up the grid: cells are clamped to a budget,
+        // and clamping keeps neighbours in neighbouring cells, so only the speed suffers.
+        long budget = Math.Max(8L * _count, 1 << 18);
+        long cols = Math.Clamp((long)((maxX - minX) * _invH) + 1, 1, budget);
+        long rows = Math.Clamp((long)((maxY - minY) * _invH) + 1, 1, budget);
+        while (cols * rows > budget)
+        {
+            if (cols > rows) cols = Math.Max(1, budget / rows);
+            else rows = Math.Max(1, budget / cols);
+        }
+        _cols = (int)cols; _rows = (int)rows;
+        int cells = _cols * _rows;
+        if (_cellEnd.Length < cells + 1) _cellEnd = new int[cells + 1];
+        else Array.Clear(_cellEnd, 0, cells + 1);
+
+        float invH = _invH;
+        int lastCol = _cols - 1, lastRow = _rows - 1;
+        for (int i = 0; i < _count; i++)
+        {
+            int cx = Math.Clamp((int)((_px[i] - minX) * invH), 0, lastCol);
+            int cy = Math.Clamp((int)((_py[i] - minY) * invH), 0, lastRow);
+            int key = cy * _cols + cx;
+            _cellKey[i] = key;
+            _cellEnd[key + 1]++;
+        }
+        for (int c = 0; c < cells; c++) _cellEnd[c + 1] += _cellEnd[c];
+        // Filling advances each cell's start to its end: afterwards cell c spans [_cellEnd[c - 1], _cellEnd[c]).
+        for (int i = 0; i < _count; i++) _order[_cellEnd[_cellKey[i]]++] = i;
+
+        // Bands of whole rows holding about equal numbers of particles.
+        _bands = 0;
+        _bandStart[0] = 0;
+        for (int row = 0; row < _rows && _bands < BandCount - 1; row++)
+        {
+            int rowEnd = _cellEnd[row * _cols + lastCol];
+            if (rowEnd >= (long)_count * (_bands + 1) / BandCount && rowEnd > _bandStart[_bands] && rowEnd < _count)
+                _bandStart[++_bands] = rowEnd;
+        }
+        _bandStart[++_bands] = _count;
+    }
+
+    private void GatherChunk(int chunk)
+    {
+        ChunkRange(chunk, out int s0, out int s1);
+        var pos = _pos;
+        for (int s = s0; s < s1; s++)
+        {
+            int i = _order[s];
+            _sx[s] = _px[i]; _sy[s] = _py[i];
+            _ox[s] = pos[4 * i]; _oy[s] = pos[4 * i + 1];
+            _svx[s] = _vx[i]; _svy[s] = _vy[i];
+            _sortedKey[s] = _cellKey[i];
+            _rho[s] = 0; _rhoNear[s] = 0; _weightSum[s] = 0;
+            _dx[s] = 0; _dy[s] = 0; _ix[s] = 0; _iy[s] = 0; _ax[s] = 0; _ay[s] = 0;
+        }
+    }
+
+    private void PairBand(int band)
+    {
+        int s0 = _bandStart[band], s1 = _bandStart[band + 1];
+        float h2 = _h * _h, invH = _invH;
+        int cols = _cols, lastCol = _cols - 1, lastRow = _rows - 1;
+        var sx = _sx; var sy = _sy; var cellEnd = _cellEnd;
+        var pairs = _pairs[band];
+        int n = 0;
+        // In range or not is a coin toss a branch predictor loses, so candidates are first filtered
+        // without branches into a small buffer, then the pairs are made from the survivors.
+        Span<int> near = stackalloc int[MaxRun];
+        for (int a = s0; a < s1; a++)
+        {
+            int key = _sortedKey[a];
+            int cy = key / cols, cx = key - cy * cols;
+            float x = sx[a], y = sy[a];
+            // The rest of this cell and the next one in the row are contiguous after a.
+            int m = Filter(a + 1, cellEnd[cx < lastCol ? key + 1 : key], x, y, h2, near, 0);
+            if (cy < lastRow)
+            {
+                int first = key + cols + (cx > 0 ? -1 : 0), last = key + cols + (cx < lastCol ? 1 : 0);
+                m = Filter(cellEnd[first - 1], cellEnd[last], x, y, h2, near, m);
+            }
+            for (int q = 0; q < m; q++)
+            {
+                int b = near[q];
+                float dx = sx[b] - x, dy = sy[b] - y;
+                AddPair(ref pairs, ref n, a, b, dx, dy, dx * dx + dy * dy, invH);
+            }
+        }
+        _pairs[band] = pairs;
+        _pairCount[band] = n;
+    }
+
+    private const int MaxRun = 512;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Filter(int b0, int b1, float x, float y, float h2, Span<int> near, int m)
+    {
+        var sx = _sx; var sy = _sy;
+        // Cells crowded by clamping can hold more than the buffer; the rest of the run is cut.
+        b1 = Math.Min(b1, b0 + MaxRun - m);
+        for (int b = b0; b < b1; b++)
+        {
+            float dx = sx[b] - x, dy = sy[b] - y;
+            near[m] = b;
+            m += dx * dx + dy * dy < h2 ? 1 : 0;
+        }
+        return m;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddPair(ref Pair[] pairs, ref int n, int a, int b, float dx, float dy, float r2, float invH)
+    {
+        if (n == pairs.Length) Array.Resize(ref pairs, n * 2);
+        ref var p = ref pairs[n++];
+        p.A = a; p.B = b;
+        if (r2 > 1e-12f)
+        {
+            float r = MathF.Sqrt(r2), inv = 1f / r;
+            p.W = 1f - r * invH;
+            p.Ux = dx * inv; p.Uy = dy * inv;
+        }
+        else
+        {
+            p.W = 1f;
+            CoincidentDirection(_order[a], _order[b], out p.Ux, out p.Uy);
+        }
+    }
+
+    /// <summary>Particles emitted at one point need a way apart; the pair's direction depends only on their indices, opposite for the two.</summary>
+    private static void CoincidentDirection(int i, int j, out float ux, out float uy)
+    {
+        uint lo = (uint)Math.Min(i, j), hi = (uint)Math.Max(i, j);
+        uint hash = (lo * 73856093u) ^ (hi * 19349663u);
+        hash ^= hash >> 13; hash *= 0x5bd1e995u; hash ^= hash >> 15;
+        float angle = hash * (MathF.PI * 2 / 4294967296f);
+        float sign = i < j ? 1 : -1;
+        ux = MathF.Cos(angle) * sign;
+        uy = MathF.Sin(angle) * sign;
+    }
+
+    private void DensityBand(int chunk)
+    {
+        int band = 2 * chunk + _phase;
+        var pairs = _pairs[band];
+        var rho = _rho; var rhoNear = _rhoNear; var weightSum = _weightSum;
+        for (int k = 0, n = _pairCount[band]; k < n; k++)
+        {
+            ref var p = ref pairs[k];
+            float w = p.W, w2 = w * w, w3 = w2 * w;
+            rho[p.A] += w2; rho[p.B] += w2;
+            rhoNear[p.A] += w3; rhoNear[p.B] += w3;
+            weightSum[p.A] += w; weightSum[p.B] += w;
+        }
+    }
+
+    private void RelaxBand(int chunk)
+    {
+        int band = 2 * chunk + _phase;
+        var pairs = _pairs[band];
+        float k = _settings.Stiffness, kNear = _settings.NearStiffness, rest2 = 2 * _settings.RestDensity;
+        var rho = _rho; var rhoNear = _rhoNear; var dxs = _dx; var dys = _dy;
+        for (int q = 0, n = _pairCount[band]; q < n; q++)
+        {
+            ref var p = ref pairs[q];
+            float w = p.W;
+            float pressure = k * (rho[p.A] + rho[p.B] - rest2), nearPressure = kNear * (rhoNear[p.A] + rhoNear[p.B]);
+            float m = (pressure + nearPressure * w) * w;
+            float mx = m * p.Ux, my = m * p.Uy;
+            dxs[p.A] -= mx; dys[p.A] -= my;
+            dxs[p.B] += mx; dys[p.B] += my;
+        }
+    }
+
+    private void FinishRelaxChunk(int chunk)
+    {
+        ChunkRange(chunk, out int s0, out int s1);
+        float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt;
+        for (int a = s0; a < s1; a++)
+        {
+            float ox = _ox[a], oy = _oy[a];
+            float px = _sx[a] + _dx[a] * half, py = _sy[a] + _dy[a] * half;
+            float mx = px - ox, my = py - oy, m2 = mx * mx + my * my;
+            if (m2 > maxDisp2)
+            {
+                float k = _maxDisp / MathF.Sqrt(m2);
+                px = ox + mx * k; py = oy + my * k;
+            }
+            Collide(chunk, a, ref px, ref py, ox, oy);
+            _sx[a] = px; _sy[a] = py;
+            _svx[a] = (px - ox) * invDt;
+            _svy[a] = (py - oy) * invDt;
+        }
+    }
+
+    private void ViscosityBand(int chunk)
+    {
+        int band = 2 * chunk + _phase;
+        var pairs = _pairs[band];
+        float sigma = _settings.Viscosity * 0.5f, beta = _settings.QuadraticViscosity * 0.5f * _dt * _invH;
+        var vxs = _svx; var vys = _svy; var ix = _ix; var iy = _iy; var ax = _ax; var ay = _ay;
+        for (int q = 0, n = _pairCount[band]; q < n; q++)
+        {
+            ref var p = ref pairs[q];
+            float w = p.W, rvx = vxs[p.A] - vxs[p.B], rvy = vys[p.A] - vys[p.B];
+            // Linear damping acts on separating pairs too, which keeps a thick liquid in one piece;
+            // the quadratic term only brakes fast approaches, as in Clavet et al.
+            float radial = rvx * p.Ux + rvy * p.Uy;
+            float impulse = w * radial * (sigma + beta * MathF.Max(radial, 0));
+            float jx = impulse * p.Ux, jy = impulse * p.Uy;
+            ix[p.A] -= jx; iy[p.A] -= jy;
+            ix[p.B] += jx; iy[p.B] += jy;
+            float sx = w * rvx, sy = w * rvy;
+            ax[p.A] -= sx; ay[p.A] -= sy;
+            ax[p.B] += sx; ay[p.B] += sy;
+        }
+    }
+
+    private void FinishViscosityChunk(int chunk)
+    {
+        ChunkRange(chunk, out int s0, out int s1);
+        float smooth = _settings.VelocitySmoothing;
+        var pos = _pos;
+        for (int s = s0; s < s1; s++)
+        {
+            float blend = smooth / (1f + _weightSum[s]);
+            int i = _order[s];
+            pos[4 * i] = _sx[s]; pos[4 * i + 1] = _sy[s];
+            _vx[i] = _svx[s] + _ix[s] + _ax[s] * blend;
+            _vy[i] = _svy[s] + _iy[s] + _ay[s] * blend;
+        }
+    }
+
+    private void MergeContacts()
+    {
+        int total = 0;
+        for (int c = 0; c < _chunks; c++) total += _chunkContactCount[c];
+        if (_contacts.Length < total) _contacts = new LiquidContact[Math.Max(total, _contacts.Length * 2)];
+        _contactCount = 0;
+        for (int c = 0; c < _chunks; c++)
+        {
+            _chunkContacts[c].AsSpan(0, _chunkContactCount[c]).CopyTo(_contacts.AsSpan(_contactCount));
+            _contactCount += _chunkContactCount[c];
+        }
+    }
+}
