@@ -41,13 +41,25 @@ public sealed class AssetStore
         _index = null;
     }
 
-    /// <summary>The full path of an asset file, or null when none matches.</summary>
-    public string? Resolve(string name, params string[] extensions)
+    /// <summary>The full path of an asset file, or null (with one error logged) when none matches.</summary>
+    public string? Resolve(string name, string kind, params string[] extensions)
     {
+        string? path = Find(name, extensions, out string? problem);
+        if (path is null)
+            _engine.Log.Error(problem ?? $"{kind} '{name}' is missing: no {name}{string.Join(" or " + name, extensions)} under '{Root}'.");
+        return path;
+    }
+
+    /// <summary>True when an asset file of that name exists, without logging anything.</summary>
+    public bool Exists(string name, params string[] extensions) => Find(name, extensions, out _) is not null;
+
+    private string? Find(string name, string[] extensions, out string? problem)
+    {
+        problem = null;
         string normalized = name.Replace('\\', '/').Trim('/');
         if (normalized.Length == 0 || normalized.Split('/').Any(part => part is "." or ".."))
         {
-            _engine.Log.Error($"Asset name '{name}' is not a plain path below the assets folder.");
+            problem = $"Asset name '{name}' is not a plain path below the assets folder.";
             return null;
         }
         foreach (var ext in extensions)
@@ -62,7 +74,7 @@ public sealed class AssetStore
             if (!index.TryGetValue(normalized + ext, out var matches)) continue;
             if (matches.Count > 1)
             {
-                _engine.Log.Error($"Asset name '{name}' is ambiguous: {string.Join(", ", matches)}. Use the path below the assets folder.");
+                problem = $"Asset name '{name}' is ambiguous: {string.Join(", ", matches)}. Use the path below the assets folder.";
                 return null;
             }
             return matches[0];
@@ -72,8 +84,12 @@ public sealed class AssetStore
 
     internal object? LoadSettings(Type type, string name)
     {
-        var key = (type, name);
-        if (_cache.TryGetValue(key, out var cached)) return cached;
+        if (_cache.TryGetValue((type, name), out var byName)) return byName;
+        string? path = Resolve(name, $"Settings asset ({type.Name})", ".json");
+        if (path is null) return _cache[(type, name)] = null;
+        // Cache by file too, so "GameSettings" and "settings/GameSettings" are one object.
+        var key = (type, path);
+        if (_cache.TryGetValue(key, out var cached)) return _cache[(type, name)] = cached;
         if (!_loading.Add(key))
         {
             _engine.Log.Error($"Settings asset '{name}' refers back to itself.");
@@ -81,8 +97,9 @@ public sealed class AssetStore
         }
         try
         {
-            var asset = ReadSettings(type, name);
+            var asset = ReadSettings(type, path);
             _cache[key] = asset;
+            _cache[(type, name)] = asset;
             return asset;
         }
         finally
@@ -91,14 +108,8 @@ public sealed class AssetStore
         }
     }
 
-    private SettingsAsset? ReadSettings(Type type, string name)
+    private SettingsAsset? ReadSettings(Type type, string path)
     {
-        string? path = Resolve(name, ".json");
-        if (path is null)
-        {
-            _engine.Log.Error($"Settings asset '{name}' ({type.Name}) is missing: no {name}.json under '{Root}'.");
-            return null;
-        }
         try
         {
             _json ??= AssetJson.Options(this, _engine.Templates);
@@ -116,12 +127,8 @@ public sealed class AssetStore
 
     private Texture2D? LoadTexture(string name)
     {
-        string? path = Resolve(name, ".png", ".jpg", ".bmp", ".tga");
-        if (path is null)
-        {
-            _engine.Log.Error($"Texture '{name}' is missing: no {name}.png under '{Root}'.");
-            return null;
-        }
+        string? path = Resolve(name, "Texture", ".png", ".jpg", ".bmp", ".tga");
+        if (path is null) return null;
         try
         {
             return Texture2D.Decode(File.ReadAllBytes(path), Path.GetFileNameWithoutExtension(path));
@@ -135,12 +142,8 @@ public sealed class AssetStore
 
     private TextAsset? LoadText(string name)
     {
-        string? path = Resolve(name, ".txt", ".json");
-        if (path is null)
-        {
-            _engine.Log.Error($"Text resource '{name}' is missing: no {name}.txt or {name}.json under '{Root}'.");
-            return null;
-        }
+        string? path = Resolve(name, "Text resource", ".txt", ".json");
+        if (path is null) return null;
         try
         {
             return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));

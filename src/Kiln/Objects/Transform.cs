@@ -15,7 +15,9 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new(0);
+    private static readonly List<Transform> NoChildren = new(0);
+    private List<Transform>? _children; // most objects never get one
+
 
     private bool _worldDirty = true;
     private Vector3 _worldPosition;
@@ -24,11 +26,11 @@ public class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Children[index];
 
     public Transform Root
     {
@@ -165,9 +167,9 @@ public class Transform : Component
             rotation = Rotation;
             scale = LossyScale;
         }
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null) (parent._children ??= new List<Transform>(4)).Add(this);
         if (worldPositionStays)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -192,7 +194,7 @@ public class Transform : Component
 
     internal void DetachFromParent()
     {
-        _parent?._children.Remove(this);
+        _parent?._children?.Remove(this);
         _parent = null;
     }
 
@@ -200,6 +202,7 @@ public class Transform : Component
     {
         if (_worldDirty) return; // a dirty transform always has dirty descendants
         _worldDirty = true;
+        if (_children is null) return;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

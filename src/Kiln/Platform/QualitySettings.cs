@@ -6,6 +6,7 @@ public sealed record QualityLevel(string Name, bool SmoothLiquid = true, int Max
 /// <summary>The quality levels and the one in use.</summary>
 public sealed class QualitySettings
 {
+    private QualityLevel? _activeRendering;
     private readonly List<QualityLevel> _levels = new() { new QualityLevel("Low", SmoothLiquid: false, MaxEffectParticles: 1024, RenderScale: 0.75f), new QualityLevel("Medium") };
 
     public IReadOnlyList<QualityLevel> Levels => _levels;
@@ -14,6 +15,9 @@ public sealed class QualitySettings
 
     public QualityLevel Current => _levels[CurrentIndex];
 
+    /// <summary>The rendering setup in use: the current level's, unless a lower one was made active apart from the level.</summary>
+    public QualityLevel ActiveRendering => _activeRendering ?? Current;
+
     public event Action<QualityLevel>? Changed;
 
     public void SetLevel(int index)
@@ -21,6 +25,14 @@ public sealed class QualitySettings
         if (index < 0 || index >= _levels.Count) throw new ArgumentOutOfRangeException(nameof(index), $"No quality level {index}; there are {_levels.Count}.");
         if (index == CurrentIndex) return;
         CurrentIndex = index;
+        _activeRendering = null;
         Changed?.Invoke(Current);
+    }
+
+    /// <summary>Renders with another level's setup while keeping the current level index.</summary>
+    public void SetActiveRendering(QualityLevel setup)
+    {
+        _activeRendering = setup;
+        Changed?.Invoke(setup);
     }
 }

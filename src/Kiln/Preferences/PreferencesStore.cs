@@ -210,6 +210,13 @@ public sealed class PreferencesStore : IDisposable
         }
     }
 
+    /// <summary>Releases the data folder without writing, as a crash would.</summary>
+    internal void Abandon()
+    {
+        _disposed = true;
+        _lock.Dispose();
+    }
+
     /// <summary>Writes pending changes and releases the data folder.</summary>
     public void Dispose()
     {

@@ -65,8 +65,8 @@ internal sealed class Lifecycle
                 if (c is Behaviour { _routineCount: > 0 } b) b.StopAllCoroutines();
             }
         }
-        foreach (var child in root.Transform.Children)
-            UpdateHierarchyActivity(child.GameObject, nowActive);
+        for (int i = 0; i < root.Transform.ChildCount; i++)
+            UpdateHierarchyActivity(root.Transform.GetChild(i).GameObject, nowActive);
     }
 
     private void Wake(Component c)

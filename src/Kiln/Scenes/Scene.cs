@@ -50,7 +50,8 @@ public sealed class Scene
         {
             var c = _startingNow[i];
             c._startQueued = false;
-            if (c.IsDestroyed || c._started || !c._live) continue;
+            // An object destroyed in the frame it woke never starts.
+            if (c.IsDestroyed || c._started || !c._live || c.GameObject._destroyScheduled) continue;
             c._started = true;
             if (c._hooks.Start)
             {
@@ -73,7 +74,8 @@ public sealed class Scene
 
     private enum Phase { Fixed, Update, Late }
 
-    // One loop per phase; an exception in one component is logged and the walk goes on with the next.
+    // An exception in one component is logged and the walk goes on with the next. The loops live in
+    // their own methods, outside the try, so the JIT keeps their locals in registers.
     private void Walk(PhaseList list, Phase phase)
     {
         var items = list.Items;
@@ -86,23 +88,17 @@ public sealed class Scene
             {
                 try
                 {
-                    switch (phase)
+                    i = phase switch
                     {
-                        case Phase.Fixed:
-                            for (; i < count; i++) { var c = items[i]; if (c is not null && c._live) c.FixedUpdate(); }
-                            break;
-                        case Phase.Update:
-                            for (; i < count; i++) { var c = items[i]; if (c is not null && c._live) c.Update(); }
-                            break;
-                        default:
-                            for (; i < count; i++) { var c = items[i]; if (c is not null && c._live) c.LateUpdate(); }
-                            break;
-                    }
+                        Phase.Fixed => RunFixed(items, i, count),
+                        Phase.Update => RunUpdate(items, i, count),
+                        _ => RunLate(items, i, count),
+                    };
                 }
                 catch (Exception e)
                 {
                     Engine.Log.Exception(e);
-                    i++;
+                    i = _walkIndex + 1;
                 }
             }
         }
@@ -112,10 +108,50 @@ public sealed class Scene
         }
     }
 
+    // Where a walk stood when a component threw.
+    private int _walkIndex;
+
+    private int RunFixed(Component?[] items, int from, int count)
+    {
+        for (int i = from; i < count; i++)
+        {
+            var c = items[i];
+            if (c is null || !c._live) continue;
+            _walkIndex = i;
+            c.FixedUpdate();
+        }
+        return count;
+    }
+
+    private int RunUpdate(Component?[] items, int from, int count)
+    {
+        for (int i = from; i < count; i++)
+        {
+            var c = items[i];
+            if (c is null || !c._live) continue;
+            _walkIndex = i;
+            c.Update();
+        }
+        return count;
+    }
+
+    private int RunLate(Component?[] items, int from, int count)
+    {
+        for (int i = from; i < count; i++)
+        {
+            var c = items[i];
+            if (c is null || !c._live) continue;
+            _walkIndex = i;
+            c.LateUpdate();
+        }
+        return count;
+    }
+
     internal void ScheduleDestroy(EngineObject obj, float delaySeconds)
     {
-        if (delaySeconds > 0f) _delayedDestroys.Add((obj, Engine.Time.ElapsedPrecise + delaySeconds));
-        else _destroyNow.Add(obj);
+        if (delaySeconds > 0f) { _delayedDestroys.Add((obj, Engine.Time.ElapsedPrecise + delaySeconds)); return; }
+        _destroyNow.Add(obj);
+        if (obj is GameObject go) go._destroyScheduled = true;
     }
 
     internal void ProcessDestroys()
@@ -123,7 +159,7 @@ public sealed class Scene
         double now = Engine.Time.ElapsedPrecise;
         for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
         {
-            if (_delayedDestroys[i].DueTime > now) continue;
+            if (_delayedDestroys[i].DueTime > now + 1e-6) continue;
             _destroyNow.Add(_delayedDestroys[i].Target);
             _delayedDestroys.RemoveAt(i);
         }

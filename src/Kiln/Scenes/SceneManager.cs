@@ -46,6 +46,8 @@ public sealed class SceneManager
         try { scene.Build(); }
         catch (Exception e) { _engine.Log.Exception(e); }
         finally { lifecycle.EndBuild(); }
+        // Objects the new scene destroyed while waking (duplicate singletons) go before anything starts.
+        _engine.Scene.ProcessDestroys();
         LoadCount++;
         _engine.Log.Info($"Scene '{scene.Name}' loaded.");
         SceneLoaded?.Invoke(scene);

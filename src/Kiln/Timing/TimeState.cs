@@ -49,7 +49,7 @@ public sealed class TimeState
 
     internal bool TryBeginFixedStep()
     {
-        if (FixedDeltaTime <= 0f || _accumulator < FixedDeltaTime - 1e-7) return false;
+        if (FixedDeltaTime <= 0f || _accumulator < FixedDeltaTime - 1e-6) return false;
         _accumulator -= FixedDeltaTime;
         FixedElapsedPrecise += FixedDeltaTime;
         _inFixedStep = true;

@@ -18,7 +18,7 @@ public sealed class WaitForSeconds : YieldInstruction
 
     internal override void Begin(TimeState time) => _until = time.ElapsedPrecise + _seconds;
 
-    internal override bool KeepWaiting(TimeState time) => time.ElapsedPrecise < _until - 1e-9;
+    internal override bool KeepWaiting(TimeState time) => time.ElapsedPrecise < _until - 1e-6;
 }
 
 /// <summary>Waits seconds of real time, whatever the time scale.</summary>
@@ -31,7 +31,7 @@ public sealed class WaitForSecondsRealtime : YieldInstruction
 
     internal override void Begin(TimeState time) => _until = time.UnscaledElapsedPrecise + _seconds;
 
-    internal override bool KeepWaiting(TimeState time) => time.UnscaledElapsedPrecise < _until - 1e-9;
+    internal override bool KeepWaiting(TimeState time) => time.UnscaledElapsedPrecise < _until - 1e-6;
 }
 
 /// <summary>Waits until the condition holds, checked once a frame.</summary>

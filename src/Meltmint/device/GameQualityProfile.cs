@@ -1,0 +1,7 @@
+using Kiln;
+
+/// <summary>What one quality tier asks of the engine: the longest simulation step one frame may take.</summary>
+public sealed class GameQualityProfile : SettingsAsset
+{
+    public float MaximumAllowedTimestep { get; init; } = 0.3333333f;
+}

@@ -1,0 +1,24 @@
+using MobileSdks.Haptics;
+
+/// <summary>The game's vibrations, with the device's plain vibration where the haptics library cannot play them.</summary>
+public static class HapticManager
+{
+    public static void PlayResourceDetached() => PlayPreset(HapticPreset.LightImpact);
+
+    public static void PlayBombExplosion() => PlayConstant(0.7f, 0.2f, 1f);
+
+    public static void PlayDefeat() => PlayConstant(0.7f, 0.2f, 1f);
+
+    private static void PlayPreset(HapticPreset presetType)
+    {
+        if (HapticController.IsVersionSupported) HapticController.PlayPreset(presetType);
+        else DeviceVibration.Vibrate();
+    }
+
+    private static void PlayConstant(float amplitude, float frequency, float duration)
+    {
+        if (HapticController.IsVersionSupported && HapticController.IsAdvancedRequirementsMet)
+            HapticController.PlayConstant(amplitude, frequency, duration);
+        else DeviceVibration.Vibrate();
+    }
+}

@@ -1,0 +1,20 @@
+using Kiln;
+
+/// <summary>How scene objects and settings assets reach the registered <see cref="Services"/>; the receiver is ignored.</summary>
+public static class ObjectExtensions
+{
+    public static GameSettings GameSettings(this EngineObject _) => Registered.GameSettings;
+
+    public static LevelSettings LevelSettings(this EngineObject _) => Registered.LevelSettings;
+
+    public static DebugSettings DebugSettings(this EngineObject _) => Registered.DebugSettings;
+
+    public static GameManager GameManager(this EngineObject _) =>
+        Registered.GameManager ?? throw new InvalidOperationException("The scene has no GameManager.");
+
+    /// <summary>For data assets whose rules read other settings, such as the fuel perk reading the max-fuel upgrade.</summary>
+    public static GameSettings GameSettings(this SettingsAsset _) => Registered.GameSettings;
+
+    private static Services Registered =>
+        Services.Instance ?? throw new InvalidOperationException("No Services is registered; build the game scene first.");
+}

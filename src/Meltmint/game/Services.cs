@@ -1,0 +1,26 @@
+using Kiln;
+using OstrelGameKit.Core;
+
+/// <summary>
+/// The scene's service locator: the three settings assets and the scene's main components. The game scene
+/// creates it first so it registers before any other component wakes.
+/// </summary>
+public sealed class Services : SceneSingletonComponent<Services>
+{
+    private GameManager? _gameManager;
+
+    public required GameSettings GameSettings { get; init; }
+
+    public required LevelSettings LevelSettings { get; init; }
+
+    public required DebugSettings DebugSettings { get; init; }
+
+    /// <summary>The scene's game manager; null in a scene built without one.</summary>
+    public GameManager? GameManager => _gameManager;
+
+    protected override void SingletonAwake()
+    {
+        _gameManager = FindObjectOfType<GameManager>();
+        Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
+    }
+}

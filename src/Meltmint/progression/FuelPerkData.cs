@@ -1,0 +1,9 @@
+/// <summary>The fuel perk: the <see cref="UpgradeType.MaxFuel"/> upgrade lets it go that many levels past its own maximum.</summary>
+public sealed class FuelPerkData : PerkData
+{
+    public override bool HasReachedMaxLevel()
+    {
+        float extraLevels = this.GameSettings().GetUpgradeData(UpgradeType.MaxFuel)?.GetCurrentValue() ?? 0f;
+        return extraLevels + GetMaxLevel() <= CurrentLevel;
+    }
+}

@@ -1,0 +1,199 @@
+using Kiln;
+
+namespace Kiln.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Scenario(string name, Action<List<string>> run, string[] expected)
+    {
+        public string Name { get; } = name;
+        public Action<List<string>> Run { get; } = run;
+        public string[] Expected { get; } = expected;
+        public override string ToString() => Name;
+    }
+
+    private static Probe Make(string name, List<string> journal, bool active = true, Transform? parent = null)
+    {
+        var go = new GameObject(name);
+        if (!active) go.SetActive(false);
+        if (parent is not null) go.Transform.SetParent(parent);
+        return go.AddComponent(new Probe { Journal = journal });
+    }
+
+    private static readonly Template<Probe> Pair = new("pair", () =>
+    {
+        var journal = SharedJournal!;
+        var root = Make("t-root", journal);
+        Make("t-child", journal, parent: root.Transform);
+        return root;
+    });
+
+    [ThreadStatic] private static List<string>? SharedJournal;
+
+    public static TheoryData<object> Scenarios => new()
+    {
+        new Scenario("create active, then run two frames", journal =>
+        {
+            Make("a", journal);
+            Step(2);
+        }, ["a:Awake", "a:OnEnable", "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate", "a:FixedUpdate", "a:Update", "a:LateUpdate"]),
+
+        new Scenario("created inactive wakes on first activation", journal =>
+        {
+            var p = Make("a", journal, active: false);
+            Step(1);
+            journal.Add("--");
+            p.GameObject.SetActive(true);
+            Step(1);
+        }, ["--", "a:Awake", "a:OnEnable", "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate"]),
+
+        new Scenario("deactivating a parent disables the child and stops its updates", journal =>
+        {
+            var parent = Make("p", journal);
+            Make("c", journal, parent: parent.Transform);
+            Step(1);
+            journal.Clear();
+            parent.GameObject.SetActive(false);
+            Step(1);
+            parent.GameObject.SetActive(true);
+        }, ["p:OnDisable", "c:OnDisable", "p:OnEnable", "c:OnEnable"]),
+
+        new Scenario("disabled behaviour skips Start until enabled", journal =>
+        {
+            var p = Make("a", journal);
+            p.Enabled = false;
+            Step(1);
+            journal.Add("--");
+            p.Enabled = true;
+            Step(1);
+        }, ["a:Awake", "a:OnEnable", "a:OnDisable", "--", "a:OnEnable", "a:Start", "a:FixedUpdate", "a:Update", "a:LateUpdate"]),
+
+        new Scenario("destroy waits for the end of the frame", journal =>
+        {
+            var p = Make("a", journal);
+            Step(1);
+            journal.Clear();
+            p.OnUpdate = self => { EngineObject.Destroy(self.GameObject); journal.Add(self.IsDestroyed ? "gone" : "still here"); };
+            Step(2);
+        }, ["a:FixedUpdate", "a:Update", "still here", "a:LateUpdate", "a:OnDisable", "a:OnDestroy"]),
+
+        new Scenario("template built inside Update wakes in creation order after the tree exists", journal =>
+        {
+            var spawner = Make("s", journal);
+            Step(1);
+            journal.Clear();
+            SharedJournal = journal;
+            spawner.OnUpdate = self => { self.OnUpdate = null; Pair.Instantiate(); journal.Add("built"); };
+            Step(1);
+        }, ["s:FixedUpdate", "s:Update", "t-root:Awake", "t-root:OnEnable", "t-child:Awake", "t-child:OnEnable", "built", "s:LateUpdate"]),
+
+        new Scenario("reload destroys the scene and builds it again", journal =>
+        {
+            var scene = new BuilderScene("level", () => Make("a", journal));
+            Engine.Current.SceneManager.LoadNow(scene);
+            Step(1);
+            journal.Clear();
+            Engine.Current.SceneManager.Reload();
+            journal.Add("requested");
+            Step(1);
+        }, ["requested", "a:FixedUpdate", "a:Update", "a:LateUpdate", "a:OnDisable", "a:OnDestroy", "a:Awake", "a:OnEnable"]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Scenarios))]
+    public void Calls_arrive_in_order(object scenario)
+    {
+        var s = (Scenario)scenario;
+        using var engine = new TestEngine();
+        engine.Engine.Time.FixedDeltaTime = 1f / 60f;
+        var journal = new List<string>();
+        s.Run(journal);
+        Assert.Equal(s.Expected, journal);
+    }
+
+    [Fact]
+    public void Survivors_keep_their_state_across_reload()
+    {
+        using var engine = new TestEngine();
+        var journal = new List<string>();
+        Probe? keeper = null;
+        int builds = 0;
+        var scene = new BuilderScene("level", () =>
+        {
+            builds++;
+            if (keeper is null)
+            {
+                keeper = Make("keeper", journal);
+                EngineObject.DontDestroyOnLoad(keeper);
+            }
+            Make($"local{builds}", journal);
+        });
+        engine.Engine.SceneManager.LoadNow(scene);
+        var firstLocal = EngineObject.FindObjectsOfType<Probe>().Single(p => p.Name == "local1");
+        engine.Engine.SceneManager.Reload();
+        engine.Step();
+
+        Assert.False(keeper!.IsDestroyed);
+        Assert.True(firstLocal.IsDestroyed);
+        Assert.Equal(new[] { "keeper", "local2" }, EngineObject.FindObjectsOfType<Probe>().Select(p => p.Name));
+        Assert.DoesNotContain("keeper:OnDestroy", journal);
+    }
+
+    [Fact]
+    public void Delayed_destroy_follows_game_time()
+    {
+        using var engine = new TestEngine();
+        var go = new GameObject("bomb");
+        EngineObject.Destroy(go, 0.5f);
+        engine.Step(20, 1f / 60f);
+        Assert.False(go.IsDestroyed);
+        engine.Engine.Time.TimeScale = 0f;
+        engine.Step(60, 1f / 60f);
+        Assert.False(go.IsDestroyed);
+        engine.Engine.Time.TimeScale = 1f;
+        engine.Step(11, 1f / 60f);
+        Assert.True(go.IsDestroyed);
+        Assert.False(EngineObject.Exists(go));
+    }
+
+    [Fact]
+    public void A_throwing_component_does_not_stop_the_others()
+    {
+        using var engine = new TestEngine();
+        var journal = new List<string>();
+        Make("bad", journal).OnUpdate = _ => throw new InvalidOperationException("boom");
+        Make("good", journal);
+        engine.Step(2);
+        Assert.Equal(2, journal.Count(e => e == "good:Update"));
+        Assert.Equal(2, engine.Log.Errors.Count(m => m.Contains("boom")));
+    }
+
+    [Fact]
+    public void Components_that_override_nothing_are_never_walked_and_destroyed_children_leave_lists()
+    {
+        using var engine = new TestEngine();
+        var journal = new List<string>();
+        var root = Make("root", journal);
+        for (int i = 0; i < 10; i++) Make($"c{i}", journal, parent: root.Transform).GameObject.AddComponent<Inert>();
+        engine.Step();
+        EngineObject.Destroy(root.GameObject);
+        engine.Step();
+        journal.Clear();
+        engine.Step();
+        Assert.Empty(journal);
+        Assert.Equal(0, engine.Engine.Scene.ObjectCount);
+    }
+
+    private static void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Engine.Current.Step(1f / 60f);
+    }
+}
+
+/// <summary>A scene made from a function.</summary>
+public sealed class BuilderScene(string name, Action build) : ISceneBuilder
+{
+    public string Name { get; } = name;
+
+    public void Build() => build();
+}

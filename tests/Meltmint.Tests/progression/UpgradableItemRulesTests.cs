@@ -1,0 +1,127 @@
+using Kiln;
+using static ItemFixtures;
+
+public sealed class UpgradableItemRulesTests : IDisposable
+{
+    private readonly TestWorld _world = new(repoAssets: false);
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(0, 10, 20f, false)]
+    [InlineData(3, 40, 50f, false)]
+    [InlineData(9, 100, 110f, false)]
+    [InlineData(10, 110, 120f, true)]
+    public void Default_curves_price_and_value_each_level(int level, int cost, float value, bool atMax)
+    {
+        var perk = new PerkData { PerkType = PerkType.Damage };
+        SetLevel(PerkType.Damage, level);
+
+        Assert.Equal(cost, perk.GetCurrentCost());
+        Assert.Equal(value, perk.GetCurrentValue());
+        Assert.Equal(atMax, perk.HasReachedMaxLevel());
+    }
+
+    [Theory]
+    [InlineData(0, 5, false)]
+    [InlineData(1, 15, false)]
+    [InlineData(2, 30, false)]
+    [InlineData(3, 0, true)]
+    public void Tabled_costs_set_the_price_and_the_maximum(int level, int cost, bool atMax)
+    {
+        var perk = new PerkData { PerkType = PerkType.Size, UseSpecificCostIncrements = true, CostIncrements = [5, 15, 30] };
+        SetLevel(PerkType.Size, level);
+
+        Assert.Equal(3, perk.GetMaxLevel());
+        Assert.Equal(cost, perk.GetCurrentCost());
+        Assert.Equal(atMax, perk.HasReachedMaxLevel());
+    }
+
+    [Theory]
+    [InlineData(0, 12, false)]
+    [InlineData(0, 13, true)]
+    [InlineData(2, 10, false)]
+    [InlineData(0, 10, false)]
+    public void Fuel_perk_goes_past_its_maximum_by_the_max_fuel_value(int maxFuelLevel, int fuelLevel, bool atMax)
+    {
+        // MaxFuel worth 2.5 at level 0, 4.5 at level 2: the perk of maximum 10 stops at 13 and 15.
+        var fuel = new FuelPerkData { PerkType = PerkType.Fuel, MaxLevel = 10 };
+        RegisterServices(new GameSettings { UpgradeDatas = [Upgrade(UpgradeType.MaxFuel, initialValue: 2.5f)] });
+        Preferences.SetInt("UPGRADE_LEVEL_MaxFuel", maxFuelLevel);
+        SetLevel(PerkType.Fuel, fuelLevel);
+
+        Assert.Equal(atMax, fuel.HasReachedMaxLevel());
+    }
+
+    public static TheoryData<int, float, bool[]> AdsButtonCases => new()
+    {
+        // Costs 30, 40, 30: the cheapest unaffordable is the first 30.
+        { 25, 1f, [true, false, false] },
+        { 25, 0.3f, [true, false, false] },   // allowance 9: 25 >= 21
+        { 20, 0.3f, [false, false, false] },  // 20 < 21
+        { 35, 1f, [false, true, false] },     // both 30s are affordable
+        { 40, 1f, [false, false, false] },    // everything affordable
+    };
+
+    [Theory]
+    [MemberData(nameof(AdsButtonCases))]
+    public void Only_the_cheapest_unaffordable_perk_within_the_allowance_offers_an_ad(int coins, float percentage, bool[] shown)
+    {
+        var settings = new GameSettings
+        {
+            PerkDatas = [Perk(PerkType.Length, initialCost: 30), Perk(PerkType.Damage, initialCost: 40), Perk(PerkType.Fuel, initialCost: 30)],
+            EnabledPerkTypes = [PerkType.Length, PerkType.Damage, PerkType.Fuel],
+            PerkMaxRemainingCoinsForAdsPercentage = percentage,
+        };
+        CacheManager.AddCoins(coins);
+
+        Assert.Equal(shown, settings.AvailablePerks.Select(settings.ShouldShowAdsButtonForPerk).ToArray());
+    }
+
+    [Fact]
+    public void An_affordable_item_never_offers_an_ad_even_when_all_others_are_maxed()
+    {
+        var maxed = Perk(PerkType.Length, maxLevel: 0);
+        var cheap = Perk(PerkType.Damage, initialCost: 10);
+        var settings = new GameSettings { PerkDatas = [maxed, cheap], EnabledPerkTypes = [PerkType.Length, PerkType.Damage] };
+        CacheManager.AddCoins(10);
+
+        Assert.False(settings.ShouldShowAdsButtonForPerk(cheap));
+        Assert.False(settings.ShouldShowAdsButtonForPerk(maxed));
+    }
+
+    [Fact]
+    public void Rewarded_purchase_tops_up_the_missing_coins_and_leaves_the_balance_at_zero()
+    {
+        var perk = Perk(PerkType.Length, initialCost: 40);
+        CacheManager.AddCoins(25);
+        Assert.Equal(15, perk.AdsCoinReward());
+
+        CacheManager.AddCoins(perk.AdsCoinReward());
+        int cost = perk.GetCurrentCost();
+        perk.IncreaseLevel();
+        CacheManager.RemoveCoins(cost);
+
+        Assert.Equal(0, CacheManager.Coins);
+        Assert.Equal(1, perk.CurrentLevel);
+        Assert.Equal(1, CacheManager.GetTotalPerkLevel(PerkType.Length));
+    }
+
+    [Fact]
+    public void Available_items_follow_the_enabled_order_and_skip_types_without_data()
+    {
+        var length = Perk(PerkType.Length);
+        var bomb = Perk(PerkType.Bomb);
+        var settings = new GameSettings
+        {
+            PerkDatas = [length, bomb],
+            EnabledPerkTypes = [PerkType.Bomb, PerkType.Fuel, PerkType.Length],
+            UpgradeDatas = [Upgrade(UpgradeType.Attractor)],
+            EnabledUpgradeTypes = [UpgradeType.MaxFuel, UpgradeType.Attractor],
+        };
+
+        Assert.Equal([bomb, length], settings.AvailablePerks);
+        Assert.Equal([UpgradeType.Attractor], settings.AvailableUpgrades.Select(u => u.UpgradeType));
+        Assert.Null(settings.GetPerkData(PerkType.Fuel));
+    }
+}
