@@ -10,11 +10,28 @@ public sealed partial class CollisionWorld : IFixedStepSystem
     private ulong[] _pairs = new ulong[64], _previousPairs = new ulong[64], _entered = new ulong[64];
     private int _pairCount, _previousCount, _enteredCount;
 
+    private readonly List<Collider2D> _carried = new();
+
     internal void AddBody(Rigidbody2D body)
     {
         if (body._slot >= 0) return;
         body._slot = _bodies.Count;
         _bodies.Add(body);
+        Reattach(body);
+    }
+
+    /// <summary>Colliders enabled before their body (or after it left) pick up the nearest body in their parents again.</summary>
+    private void Reattach(Rigidbody2D body)
+    {
+        _carried.Clear();
+        body.GameObject.GetComponentsInChildren(_carried);
+        foreach (var c in _carried)
+        {
+            if (c._world != this || c._index < 0) continue;
+            var nearest = c.GetComponentInParent<Rigidbody2D>();
+            c.AttachedRigidbody = nearest is { _slot: >= 0 } ? nearest : null;
+            MarkForSync(c);
+        }
     }
 
     internal void RemoveBody(Rigidbody2D body)
@@ -26,6 +43,7 @@ public sealed partial class CollisionWorld : IFixedStepSystem
         last._slot = slot;
         _bodies.RemoveAt(_bodies.Count - 1);
         body._slot = -1;
+        Reattach(body);
     }
 
     /// <summary>Moves the bodies by one step, follows their colliders and reports new trigger contacts.</summary>

@@ -51,7 +51,8 @@ public sealed partial class CollisionWorld
             _owner[i] = c;
         }
         _flags[c._index] |= FlagEnabled;
-        c.AttachedRigidbody = c.GetComponentInParent<Rigidbody2D>();
+        var body = c.GetComponentInParent<Rigidbody2D>();
+        c.AttachedRigidbody = body is { _slot: >= 0 } ? body : null;
         MarkForSync(c);
     }
 
