@@ -116,10 +116,10 @@ public sealed partial class LiquidSimulation
 
     private void AddContact(int chunk, LiquidContact contact)
     {
-        ref var list = ref _chunkContacts[chunk];
+        ChunkRange(chunk, out int s0, out int s1);
         int n = _chunkContactCount[chunk];
-        if (n == list.Length) Array.Resize(ref list, n * 2);
-        list[n] = contact;
+        if (n == (s1 - s0) * ContactsPerParticle) return;
+        _contactPool[s0 * ContactsPerParticle + n] = contact;
         _chunkContactCount[chunk] = n + 1;
     }
 }

@@ -17,6 +17,10 @@ public sealed partial class LiquidSimulation
 {
     private const int BandCount = 64;
 
+    // Fixed budgets, so that a step never allocates: half-pairs per particle (a full neighbourhood of
+    // twice that is far more than a relaxed liquid holds) and contacts per particle.
+    private const int PairsPerParticle = 12, ContactsPerParticle = 4;
+
     private struct Pair
     {
         public int A, B;
@@ -31,15 +35,15 @@ public sealed partial class LiquidSimulation
     private int[] _cellKey = [], _order = [], _sortedKey = [];
     private float[] _sx = [], _sy = [], _ox = [], _oy = [], _svx = [], _svy = [];
     private float[] _rho = [], _rhoNear = [], _weightSum = [], _dx = [], _dy = [], _ix = [], _iy = [], _ax = [], _ay = [];
-    private int[] _cellEnd = new int[2];
+    private int[] _cellEnd = [];
     private readonly int[] _bandStart = new int[BandCount + 1];
     private int _bands, _phase;
-    private readonly Pair[][] _pairs = new Pair[BandCount][];
+    private Pair[] _pairs = [];
     private readonly int[] _pairCount = new int[BandCount];
     private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
-    private LiquidContact[][] _chunkContacts = [];
+    private LiquidContact[] _contactPool = [];
     private int[] _chunkContactCount = [];
-    private LiquidContact[] _contacts = new LiquidContact[64];
+    private LiquidContact[] _contacts = [];
     private int _contactCount;
 
     // Constants of the substep being run.
@@ -62,10 +66,7 @@ public sealed partial class LiquidSimulation
         _finishViscosityPass = FinishViscosityChunk;
         _chunkMinX = new float[_chunks]; _chunkMinY = new float[_chunks];
         _chunkMaxX = new float[_chunks]; _chunkMaxY = new float[_chunks];
-        _chunkContacts = new LiquidContact[_chunks][];
-        for (int c = 0; c < _chunks; c++) _chunkContacts[c] = new LiquidContact[64];
         _chunkContactCount = new int[_chunks];
-        for (int b = 0; b < BandCount; b++) _pairs[b] = new Pair[256];
     }
 
     private void ResizeWorkArrays(int c)
@@ -77,6 +78,10 @@ public sealed partial class LiquidSimulation
         Array.Resize(ref _rho, c); Array.Resize(ref _rhoNear, c); Array.Resize(ref _weightSum, c);
         Array.Resize(ref _dx, c); Array.Resize(ref _dy, c);
         Array.Resize(ref _ix, c); Array.Resize(ref _iy, c); Array.Resize(ref _ax, c); Array.Resize(ref _ay, c);
+        _pairs = new Pair[c * PairsPerParticle];
+        _cellEnd = new int[CellBudget(c) + 1];
+        _contactPool = new LiquidContact[c * ContactsPerParticle];
+        _contacts = new LiquidContact[c * ContactsPerParticle];
     }
 
     /// <summary>Advances the liquid by <paramref name="deltaSeconds"/>, then fills <see cref="Contacts"/>.</summary>
@@ -177,7 +182,7 @@ public sealed partial class LiquidSimulation
         }
         // A few particles thrown far away must not blow up the grid: cells are clamped to a budget,
         // and clamping keeps neighbours in neighbouring cells, so only the speed suffers.
-        long budget = Math.Max(8L * _count, 1 << 18);
+        long budget = CellBudget(_count);
         long cols = Math.Clamp((long)((maxX - minX) * _invH) + 1, 1, budget);
         long rows = Math.Clamp((long)((maxY - minY) * _invH) + 1, 1, budget);
         while (cols * rows > budget)
@@ -187,8 +192,7 @@ public sealed partial class LiquidSimulation
         }
         _cols = (int)cols; _rows = (int)rows;
         int cells = _cols * _rows;
-        if (_cellEnd.Length < cells + 1) _cellEnd = new int[cells + 1];
-        else Array.Clear(_cellEnd, 0, cells + 1);
+        Array.Clear(_cellEnd, 0, cells + 1);
 
         float invH = _invH;
         int lastCol = _cols - 1, lastRow = _rows - 1;
@@ -216,6 +220,8 @@ public sealed partial class LiquidSimulation
         _bandStart[++_bands] = _count;
     }
 
+    private static int CellBudget(int particles) => Math.Max(8 * particles, 1 << 18);
+
     private void GatherChunk(int chunk)
     {
         ChunkRange(chunk, out int s0, out int s1);
@@ -238,8 +244,8 @@ public sealed partial class LiquidSimulation
         float h2 = _h * _h, invH = _invH;
         int cols = _cols, lastCol = _cols - 1, lastRow = _rows - 1;
         var sx = _sx; var sy = _sy; var cellEnd = _cellEnd;
-        var pairs = _pairs[band];
-        int n = 0;
+        var pairs = _pairs;
+        int n = s0 * PairsPerParticle, limit = s1 * PairsPerParticle;
         // In range or not is a coin toss a branch predictor loses, so candidates are first filtered
         // without branches into a small buffer, then the pairs are made from the survivors.
         Span<int> near = stackalloc int[MaxRun];
@@ -255,15 +261,15 @@ public sealed partial class LiquidSimulation
                 int first = key + cols + (cx > 0 ? -1 : 0), last = key + cols + (cx < lastCol ? 1 : 0);
                 m = Filter(cellEnd[first - 1], cellEnd[last], x, y, h2, near, m);
             }
+            m = Math.Min(m, limit - n);
             for (int q = 0; q < m; q++)
             {
                 int b = near[q];
                 float dx = sx[b] - x, dy = sy[b] - y;
-                AddPair(ref pairs, ref n, a, b, dx, dy, dx * dx + dy * dy, invH);
+                AddPair(ref pairs[n++], a, b, dx, dy, dx * dx + dy * dy, invH);
             }
         }
-        _pairs[band] = pairs;
-        _pairCount[band] = n;
+        _pairCount[band] = n - s0 * PairsPerParticle;
     }
 
     private const int MaxRun = 512;
@@ -284,10 +290,8 @@ public sealed partial class LiquidSimulation
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AddPair(ref Pair[] pairs, ref int n, int a, int b, float dx, float dy, float r2, float invH)
+    private void AddPair(ref Pair p, int a, int b, float dx, float dy, float r2, float invH)
     {
-        if (n == pairs.Length) Array.Resize(ref pairs, n * 2);
-        ref var p = ref pairs[n++];
         p.A = a; p.B = b;
         if (r2 > 1e-12f)
         {
@@ -317,9 +321,10 @@ public sealed partial class LiquidSimulation
     private void DensityBand(int chunk)
     {
         int band = 2 * chunk + _phase;
-        var pairs = _pairs[band];
+        var pairs = _pairs;
+        int first = _bandStart[band] * PairsPerParticle;
         var rho = _rho; var rhoNear = _rhoNear; var weightSum = _weightSum;
-        for (int k = 0, n = _pairCount[band]; k < n; k++)
+        for (int k = first, end = first + _pairCount[band]; k < end; k++)
         {
             ref var p = ref pairs[k];
             float w = p.W, w2 = w * w, w3 = w2 * w;
@@ -332,10 +337,11 @@ public sealed partial class LiquidSimulation
     private void RelaxBand(int chunk)
     {
         int band = 2 * chunk + _phase;
-        var pairs = _pairs[band];
+        var pairs = _pairs;
+        int first = _bandStart[band] * PairsPerParticle;
         float k = _settings.Stiffness, kNear = _settings.NearStiffness, rest2 = 2 * _settings.RestDensity;
         var rho = _rho; var rhoNear = _rhoNear; var dxs = _dx; var dys = _dy;
-        for (int q = 0, n = _pairCount[band]; q < n; q++)
+        for (int q = first, end = first + _pairCount[band]; q < end; q++)
         {
             ref var p = ref pairs[q];
             float w = p.W;
@@ -371,10 +377,11 @@ public sealed partial class LiquidSimulation
     private void ViscosityBand(int chunk)
     {
         int band = 2 * chunk + _phase;
-        var pairs = _pairs[band];
+        var pairs = _pairs;
+        int first = _bandStart[band] * PairsPerParticle;
         float sigma = _settings.Viscosity * 0.5f, beta = _settings.QuadraticViscosity * 0.5f * _dt * _invH;
         var vxs = _svx; var vys = _svy; var ix = _ix; var iy = _iy; var ax = _ax; var ay = _ay;
-        for (int q = 0, n = _pairCount[band]; q < n; q++)
+        for (int q = first, end = first + _pairCount[band]; q < end; q++)
         {
             ref var p = ref pairs[q];
             float w = p.W, rvx = vxs[p.A] - vxs[p.B], rvy = vys[p.A] - vys[p.B];
@@ -408,13 +415,11 @@ public sealed partial class LiquidSimulation
 
     private void MergeContacts()
     {
-        int total = 0;
-        for (int c = 0; c < _chunks; c++) total += _chunkContactCount[c];
-        if (_contacts.Length < total) _contacts = new LiquidContact[Math.Max(total, _contacts.Length * 2)];
         _contactCount = 0;
         for (int c = 0; c < _chunks; c++)
         {
-            _chunkContacts[c].AsSpan(0, _chunkContactCount[c]).CopyTo(_contacts.AsSpan(_contactCount));
+            ChunkRange(c, out int s0, out _);
+            _contactPool.AsSpan(s0 * ContactsPerParticle, _chunkContactCount[c]).CopyTo(_contacts.AsSpan(_contactCount));
             _contactCount += _chunkContactCount[c];
         }
     }
