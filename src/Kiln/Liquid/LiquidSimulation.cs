@@ -195,9 +195,12 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         return true;
     }
 
-    /// <summary>The group and index within it of a solver index; (-1, -1) for particles of no emitter.</summary>
+    /// <summary>
+    /// The group and index within it of a solver index; (-1, -1) for particles of no emitter. A removed
+    /// particle keeps its group but gets index -1: its old entry may already hold a newer particle.
+    /// </summary>
     internal (int Group, int IndexInGroup) OwnerOf(int index) =>
-        (uint)index < (uint)_count ? (_group[index], _indexInGroup[index]) : (-1, -1);
+        (uint)index >= (uint)_count ? (-1, -1) : (_group[index], _dead[index] ? -1 : _indexInGroup[index]);
 
     internal ParticleGroup? GroupById(int id) => (uint)id < (uint)_groups.Count ? _groups[id] : null;
 

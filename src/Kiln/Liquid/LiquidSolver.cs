@@ -5,7 +5,7 @@ namespace Kiln;
 /// <summary>Called on the main thread after each liquid step with that step's contacts.</summary>
 public delegate void LiquidCollisionHandler(LiquidSolver solver, ReadOnlySpan<LiquidContact> contacts);
 
-/// <summary>Which emitter owns a solver particle, and the particle's index within it (null and -1 for none).</summary>
+/// <summary>Which emitter owns a solver particle and the particle's index within it; -1 once removed, null for no emitter.</summary>
 public readonly record struct LiquidParticleOwner(LiquidEmitter? Emitter, int IndexInEmitter);
 
 /// <summary>
@@ -70,7 +70,7 @@ public sealed class LiquidSolver : Behaviour, ILiquidView
     {
         var (group, index) = Simulation.OwnerOf(particleIndex);
         var emitter = (uint)group < (uint)_emitters.Length ? _emitters[group] : null;
-        return emitter is null ? new LiquidParticleOwner(null, -1) : new LiquidParticleOwner(emitter, index);
+        return new LiquidParticleOwner(emitter, emitter is null ? -1 : index);
     }
 
     internal void RegisterEmitter(int groupId, LiquidEmitter? emitter)
