@@ -8,10 +8,9 @@ public static class DamBreakBenchmark
     // The reference C++ particle-liquid library on this machine kind, single core, -O2, 3 particle iterations.
     private static readonly (int N, double Open, double Grid)[] Reference = [(2_000, 0.80, 1.13), (8_000, 4.11, 5.73), (32_000, 20.5, 27.2)];
 
-    public static void Run(bool quick)
+    public static void Run(bool quick, int threads)
     {
         int warmUp = quick ? 30 : 120, timed = quick ? 120 : 600;
-        int threads = Environment.ProcessorCount;
         Console.WriteLine();
         Console.WriteLine($"Dam break: {warmUp} warm-up steps, median of {timed} steps of 1/60 s; ratio = ours / reference (below 1 is faster)");
         Console.WriteLine("    N  scene  threads  ms/step  reference  ratio   speed-up  neighbours  escaped  beyond grid middle  bytes/step");

@@ -6,8 +6,8 @@ namespace Kiln;
 //   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt        particle order
 //   sort       counting sort of p into cells one smoothing radius wide, then bands of whole cell rows
 //   gather     copy into sorted order, so neighbours sit together in memory
-//   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row
-//   density    ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
+//   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
+//              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
 //   relax      Jacobi displacement from the pair pressures; then motion cap, collision, v = Δx / dt
 //   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; scatter back
 // A pair's second particle lies in its band or the next, so the pair passes run the even bands in
@@ -16,6 +16,9 @@ namespace Kiln;
 public sealed partial class LiquidSimulation
 {
     private const int BandCount = 64;
+
+    // Below this many particles a thread costs more to wake than it saves.
+    private const int ParticlesPerThread = 2000;
 
     // Fixed budgets, so that a step never allocates: half-pairs per particle (a full neighbourhood of
     // twice that is far more than a relaxed liquid holds) and contacts per particle.
@@ -28,7 +31,7 @@ public sealed partial class LiquidSimulation
     }
 
     private readonly int _chunks;
-    private Action<int> _predictPass = null!, _gatherPass = null!, _pairPass = null!, _densityPass = null!, _relaxPass = null!,
+    private Action<int> _predictPass = null!, _gatherPass = null!, _pairPass = null!, _relaxPass = null!,
         _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
 
     private float[] _px = [], _py = [];
@@ -48,7 +51,7 @@ public sealed partial class LiquidSimulation
 
     // Constants of the substep being run.
     private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
-    private int _cols, _rows;
+    private int _cols, _rows, _threadsNow;
     private bool _recordContacts;
 
     /// <summary>Contacts of the last step: particles within the contact offset of a collider.</summary>
@@ -59,7 +62,6 @@ public sealed partial class LiquidSimulation
         _predictPass = PredictChunk;
         _gatherPass = GatherChunk;
         _pairPass = PairBand;
-        _densityPass = DensityBand;
         _relaxPass = RelaxBand;
         _finishRelaxPass = FinishRelaxChunk;
         _viscosityPass = ViscosityBand;
@@ -102,6 +104,7 @@ public sealed partial class LiquidSimulation
         _invDt = 1f / dt;
         _gx = Gravity.X;
         _gy = Gravity.Y;
+        _threadsNow = Math.Clamp(_count / ParticlesPerThread, 1, _pool.ThreadCount);
         for (int s = 0; s < substeps; s++)
         {
             _recordContacts = s == substeps - 1;
@@ -122,23 +125,22 @@ public sealed partial class LiquidSimulation
     private void Substep()
     {
         Array.Clear(_chunkContactCount);
-        _pool.Run(_predictPass, _chunks);
+        _pool.Run(_predictPass, _chunks, _threadsNow);
         SortIntoCells();
-        _pool.Run(_gatherPass, _chunks);
-        _pool.Run(_pairPass, _bands);
-        RunByPhase(_densityPass);
+        _pool.Run(_gatherPass, _chunks, _threadsNow);
+        RunByPhase(_pairPass);
         RunByPhase(_relaxPass);
-        _pool.Run(_finishRelaxPass, _chunks);
+        _pool.Run(_finishRelaxPass, _chunks, _threadsNow);
         RunByPhase(_viscosityPass);
-        _pool.Run(_finishViscosityPass, _chunks);
+        _pool.Run(_finishViscosityPass, _chunks, _threadsNow);
     }
 
     private void RunByPhase(Action<int> pass)
     {
         _phase = 0;
-        _pool.Run(pass, (_bands + 1) / 2);
+        _pool.Run(pass, (_bands + 1) / 2, _threadsNow);
         _phase = 1;
-        _pool.Run(pass, _bands / 2);
+        _pool.Run(pass, _bands / 2, _threadsNow);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -220,7 +222,7 @@ public sealed partial class LiquidSimulation
         _bandStart[++_bands] = _count;
     }
 
-    private static int CellBudget(int particles) => Math.Max(8 * particles, 1 << 18);
+    private static int CellBudget(int particles) => Math.Max(16 * particles, 1 << 12);
 
     private void GatherChunk(int chunk)
     {
@@ -238,8 +240,10 @@ public sealed partial class LiquidSimulation
         }
     }
 
-    private void PairBand(int band)
+    /// <summary>Finds the band's pairs and adds their kernel weights to both particles' densities.</summary>
+    private void PairBand(int chunk)
     {
+        int band = 2 * chunk + _phase;
         int s0 = _bandStart[band], s1 = _bandStart[band + 1];
         float h2 = _h * _h, invH = _invH;
         int cols = _cols, lastCol = _cols - 1, lastRow = _rows - 1;
@@ -270,6 +274,7 @@ public sealed partial class LiquidSimulation
             }
         }
         _pairCount[band] = n - s0 * PairsPerParticle;
+        AddDensities(band);
     }
 
     private const int MaxRun = 512;
@@ -318,9 +323,8 @@ public sealed partial class LiquidSimulation
         uy = MathF.Sin(angle) * sign;
     }
 
-    private void DensityBand(int chunk)
+    private void AddDensities(int band)
     {
-        int band = 2 * chunk + _phase;
         var pairs = _pairs;
         int first = _bandStart[band] * PairsPerParticle;
         var rho = _rho; var rhoNear = _rhoNear; var weightSum = _weightSum;
