@@ -42,7 +42,10 @@ public sealed partial class LiquidSimulation
         }
         if ((ax > fx && bx > fx) || (ax < -fx && bx < -fx) || (ay > fy && by > fy) || (ay < -fy && by < -fy)) return float.MaxValue;
 
-        if (SegmentMath.SegmentHitsBox(ax, ay, bx, by, hx, hy, out _, out int axis))
+        // Both ends beyond the same face (a particle resting on the box, say) cannot have entered it.
+        bool apart = (ax > hx && bx > hx) || (ax < -hx && bx < -hx) || (ay > hy && by > hy) || (ay < -hy && by < -hy);
+        int axis = -1;
+        if (!apart && SegmentMath.SegmentHitsBox(ax, ay, bx, by, hx, hy, out _, out axis))
         {
             float side;
             if (axis < 0)

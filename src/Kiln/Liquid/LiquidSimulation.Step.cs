@@ -35,7 +35,7 @@ public sealed partial class LiquidSimulation
         _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
 
     private float[] _px = [], _py = [];
-    private int[] _cellKey = [], _order = [], _sortedKey = [];
+    private int[] _cellKey = [], _cellRow = [], _order = [], _sortedKey = [], _sortedRow = [];
     private float[] _sx = [], _sy = [], _ox = [], _oy = [], _svx = [], _svy = [];
     private float[] _rho = [], _rhoNear = [], _weightSum = [], _dx = [], _dy = [], _ix = [], _iy = [], _ax = [], _ay = [];
     private int[] _cellEnd = [];
@@ -74,7 +74,7 @@ public sealed partial class LiquidSimulation
     private void ResizeWorkArrays(int c)
     {
         Array.Resize(ref _px, c); Array.Resize(ref _py, c);
-        Array.Resize(ref _cellKey, c); Array.Resize(ref _order, c); Array.Resize(ref _sortedKey, c);
+        Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _order, c); Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
         Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
         Array.Resize(ref _svx, c); Array.Resize(ref _svy, c);
         Array.Resize(ref _rho, c); Array.Resize(ref _rhoNear, c); Array.Resize(ref _weightSum, c);
@@ -204,6 +204,7 @@ public sealed partial class LiquidSimulation
             int cy = Math.Clamp((int)((_py[i] - minY) * invH), 0, lastRow);
             int key = cy * _cols + cx;
             _cellKey[i] = key;
+            _cellRow[i] = cy;
             _cellEnd[key + 1]++;
         }
         for (int c = 0; c < cells; c++) _cellEnd[c + 1] += _cellEnd[c];
@@ -235,6 +236,7 @@ public sealed partial class LiquidSimulation
             _ox[s] = pos[4 * i]; _oy[s] = pos[4 * i + 1];
             _svx[s] = _vx[i]; _svy[s] = _vy[i];
             _sortedKey[s] = _cellKey[i];
+            _sortedRow[s] = _cellRow[i];
             _rho[s] = 0; _rhoNear[s] = 0; _weightSum[s] = 0;
             _dx[s] = 0; _dy[s] = 0; _ix[s] = 0; _iy[s] = 0; _ax[s] = 0; _ay[s] = 0;
         }
@@ -256,7 +258,7 @@ public sealed partial class LiquidSimulation
         for (int a = s0; a < s1; a++)
         {
             int key = _sortedKey[a];
-            int cy = key / cols, cx = key - cy * cols;
+            int cy = _sortedRow[a], cx = key - cy * cols;
             float x = sx[a], y = sy[a];
             // The rest of this cell and the next one in the row are contiguous after a.
             int m = Filter(a + 1, cellEnd[cx < lastCol ? key + 1 : key], x, y, h2, near, 0);
