@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Kiln;
 
@@ -36,8 +37,21 @@ public sealed partial class LiquidSimulation
 
     private float[] _px = [], _py = [];
     private int[] _cellKey = [], _cellRow = [], _order = [], _sortedKey = [], _sortedRow = [];
-    private float[] _sx = [], _sy = [], _ox = [], _oy = [], _svx = [], _svy = [];
-    private float[] _rho = [], _rhoNear = [], _weightSum = [], _dx = [], _dy = [], _ix = [], _iy = [], _ax = [], _ay = [];
+    private float[] _sx = [], _sy = [], _ox = [], _oy = [];
+
+    // What the pair passes add up for a particle, kept together so that a pair touches one line a side.
+    private struct Density
+    {
+        public float Rho, RhoNear, WeightSum, Dx, Dy;
+    }
+
+    private struct Motion
+    {
+        public float Vx, Vy, Ix, Iy, Ax, Ay;
+    }
+
+    private Density[] _density = [];
+    private Motion[] _motion = [];
     private int[] _cellEnd = [];
     private readonly int[] _bandStart = new int[BandCount + 1];
     private int _bands, _phase;
@@ -76,10 +90,8 @@ public sealed partial class LiquidSimulation
         Array.Resize(ref _px, c); Array.Resize(ref _py, c);
         Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _order, c); Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
         Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
-        Array.Resize(ref _svx, c); Array.Resize(ref _svy, c);
-        Array.Resize(ref _rho, c); Array.Resize(ref _rhoNear, c); Array.Resize(ref _weightSum, c);
-        Array.Resize(ref _dx, c); Array.Resize(ref _dy, c);
-        Array.Resize(ref _ix, c); Array.Resize(ref _iy, c); Array.Resize(ref _ax, c); Array.Resize(ref _ay, c);
+        Array.Resize(ref _density, c);
+        Array.Resize(ref _motion, c);
         _pairs = new Pair[c * PairsPerParticle];
         _cellEnd = new int[CellBudget(c) + 1];
         _contactPool = new LiquidContact[c * ContactsPerParticle];
@@ -234,11 +246,10 @@ public sealed partial class LiquidSimulation
             int i = _order[s];
             _sx[s] = _px[i]; _sy[s] = _py[i];
             _ox[s] = pos[4 * i]; _oy[s] = pos[4 * i + 1];
-            _svx[s] = _vx[i]; _svy[s] = _vy[i];
+            _density[s] = default;
+            _motion[s] = default;
             _sortedKey[s] = _cellKey[i];
             _sortedRow[s] = _cellRow[i];
-            _rho[s] = 0; _rhoNear[s] = 0; _weightSum[s] = 0;
-            _dx[s] = 0; _dy[s] = 0; _ix[s] = 0; _iy[s] = 0; _ax[s] = 0; _ay[s] = 0;
         }
     }
 
@@ -329,14 +340,17 @@ public sealed partial class LiquidSimulation
     {
         var pairs = _pairs;
         int first = _bandStart[band] * PairsPerParticle;
-        var rho = _rho; var rhoNear = _rhoNear; var weightSum = _weightSum;
+        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
         for (int k = first, end = first + _pairCount[band]; k < end; k++)
         {
             ref var p = ref pairs[k];
             float w = p.W, w2 = w * w, w3 = w2 * w;
-            rho[p.A] += w2; rho[p.B] += w2;
-            rhoNear[p.A] += w3; rhoNear[p.B] += w3;
-            weightSum[p.A] += w; weightSum[p.B] += w;
+            // Pair indices are sorted indices below the particle count.
+            ref var a = ref Unsafe.Add(ref d0, p.A);
+            ref var b = ref Unsafe.Add(ref d0, p.B);
+            a.Rho += w2; b.Rho += w2;
+            a.RhoNear += w3; b.RhoNear += w3;
+            a.WeightSum += w; b.WeightSum += w;
         }
     }
 
@@ -346,16 +360,18 @@ public sealed partial class LiquidSimulation
         var pairs = _pairs;
         int first = _bandStart[band] * PairsPerParticle;
         float k = _settings.Stiffness, kNear = _settings.NearStiffness, rest2 = 2 * _settings.RestDensity;
-        var rho = _rho; var rhoNear = _rhoNear; var dxs = _dx; var dys = _dy;
+        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
         for (int q = first, end = first + _pairCount[band]; q < end; q++)
         {
             ref var p = ref pairs[q];
+            ref var a = ref Unsafe.Add(ref d0, p.A);
+            ref var b = ref Unsafe.Add(ref d0, p.B);
             float w = p.W;
-            float pressure = k * (rho[p.A] + rho[p.B] - rest2), nearPressure = kNear * (rhoNear[p.A] + rhoNear[p.B]);
+            float pressure = k * (a.Rho + b.Rho - rest2), nearPressure = kNear * (a.RhoNear + b.RhoNear);
             float m = (pressure + nearPressure * w) * w;
             float mx = m * p.Ux, my = m * p.Uy;
-            dxs[p.A] -= mx; dys[p.A] -= my;
-            dxs[p.B] += mx; dys[p.B] += my;
+            a.Dx -= mx; a.Dy -= my;
+            b.Dx += mx; b.Dy += my;
         }
     }
 
@@ -366,7 +382,8 @@ public sealed partial class LiquidSimulation
         for (int a = s0; a < s1; a++)
         {
             float ox = _ox[a], oy = _oy[a];
-            float px = _sx[a] + _dx[a] * half, py = _sy[a] + _dy[a] * half;
+            ref var d = ref _density[a];
+            float px = _sx[a] + d.Dx * half, py = _sy[a] + d.Dy * half;
             float mx = px - ox, my = py - oy, m2 = mx * mx + my * my;
             if (m2 > maxDisp2)
             {
@@ -375,8 +392,9 @@ public sealed partial class LiquidSimulation
             }
             Collide(chunk, a, ref px, ref py, ox, oy);
             _sx[a] = px; _sy[a] = py;
-            _svx[a] = (px - ox) * invDt;
-            _svy[a] = (py - oy) * invDt;
+            ref var motion = ref _motion[a];
+            motion.Vx = (px - ox) * invDt;
+            motion.Vy = (py - oy) * invDt;
         }
     }
 
@@ -386,21 +404,23 @@ public sealed partial class LiquidSimulation
         var pairs = _pairs;
         int first = _bandStart[band] * PairsPerParticle;
         float sigma = _settings.Viscosity * 0.5f, beta = _settings.QuadraticViscosity * 0.5f * _dt * _invH;
-        var vxs = _svx; var vys = _svy; var ix = _ix; var iy = _iy; var ax = _ax; var ay = _ay;
+        ref Motion m0 = ref MemoryMarshal.GetArrayDataReference(_motion);
         for (int q = first, end = first + _pairCount[band]; q < end; q++)
         {
             ref var p = ref pairs[q];
-            float w = p.W, rvx = vxs[p.A] - vxs[p.B], rvy = vys[p.A] - vys[p.B];
+            ref var a = ref Unsafe.Add(ref m0, p.A);
+            ref var b = ref Unsafe.Add(ref m0, p.B);
+            float w = p.W, rvx = a.Vx - b.Vx, rvy = a.Vy - b.Vy;
             // Linear damping acts on separating pairs too, which keeps a thick liquid in one piece;
             // the quadratic term only brakes fast approaches, as in Clavet et al.
             float radial = rvx * p.Ux + rvy * p.Uy;
             float impulse = w * radial * (sigma + beta * MathF.Max(radial, 0));
             float jx = impulse * p.Ux, jy = impulse * p.Uy;
-            ix[p.A] -= jx; iy[p.A] -= jy;
-            ix[p.B] += jx; iy[p.B] += jy;
+            a.Ix -= jx; a.Iy -= jy;
+            b.Ix += jx; b.Iy += jy;
             float sx = w * rvx, sy = w * rvy;
-            ax[p.A] -= sx; ay[p.A] -= sy;
-            ax[p.B] += sx; ay[p.B] += sy;
+            a.Ax -= sx; a.Ay -= sy;
+            b.Ax += sx; b.Ay += sy;
         }
     }
 
@@ -411,11 +431,12 @@ public sealed partial class LiquidSimulation
         var pos = _pos;
         for (int s = s0; s < s1; s++)
         {
-            float blend = smooth / (1f + _weightSum[s]);
+            float blend = smooth / (1f + _density[s].WeightSum);
+            ref var m = ref _motion[s];
             int i = _order[s];
             pos[4 * i] = _sx[s]; pos[4 * i + 1] = _sy[s];
-            _vx[i] = _svx[s] + _ix[s] + _ax[s] * blend;
-            _vy[i] = _svy[s] + _iy[s] + _ay[s] * blend;
+            _vx[i] = m.Vx + m.Ix + m.Ax * blend;
+            _vy[i] = m.Vy + m.Iy + m.Ay * blend;
         }
     }
 
