@@ -295,13 +295,17 @@ public sealed partial class LiquidSimulation
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Filter(int b0, int b1, float x, float y, float h2, Span<int> near, int m)
     {
-        var sx = _sx; var sy = _sy;
         // Cells crowded by clamping can hold more than the buffer; the rest of the run is cut.
         b1 = Math.Min(b1, b0 + MaxRun - m);
+        if (b1 <= b0) return m;
+        // Runs are cell ranges of the sorted arrays and m stays below MaxRun, so the checks can go.
+        ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
+        ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
+        ref int slot = ref MemoryMarshal.GetReference(near);
         for (int b = b0; b < b1; b++)
         {
-            float dx = sx[b] - x, dy = sy[b] - y;
-            near[m] = b;
+            float dx = Unsafe.Add(ref sx, b) - x, dy = Unsafe.Add(ref sy, b) - y;
+            Unsafe.Add(ref slot, m) = b;
             m += dx * dx + dy * dy < h2 ? 1 : 0;
         }
         return m;
