@@ -146,4 +146,45 @@ public class LiquidComponentTests
         engine.Step(20);
         Assert.True(solver.Positions[0] < x0 - 0.1f, "the particle drifts along the bent gravity");
     }
+
+    [Fact]
+    public void Frames_with_a_pouring_liquid_switching_colliders_and_contact_handling_allocate_nothing()
+    {
+        using var engine = new TestEngine();
+        var (solver, emitter, shape) = Solver(capacity: 2000);
+        solver.Settings.ThreadCount = 4;
+        emitter.Transform.Position = new Vector3(0, 3, 0);
+        var pieces = new List<LiquidCollider>();
+        for (int x = -20; x < 20; x++)
+        {
+            var go = new GameObject("piece");
+            go.Transform.Position = new Vector3(x * 0.2f, 0, 0);
+            go.AddComponent(new BoxCollider2D { Size = new Vector2(0.2f, 0.2f) });
+            pieces.Add(go.AddComponent<LiquidCollider>());
+        }
+        int removed = 0;
+        solver.OnCollision += (s, contacts) =>
+        {
+            foreach (var c in contacts)
+            {
+                var owner = s.ParticleToEmitter(s.Simplices[c.SimplexIndex]);
+                if (c.Distance < 0.01f && s.Colliders[c.ColliderIndex] == pieces[0] && owner.Emitter!.KillParticle(owner.IndexInEmitter)) removed++;
+            }
+        };
+        int frame = 0;
+        void Frame()
+        {
+            shape.Color = frame % 2 == 0 ? Color.Red : Color.Blue;
+            for (int k = 0; k < 5; k++) emitter.EmitParticle();
+            pieces[frame % pieces.Count].Enabled = frame % 3 != 0;
+            engine.Step(1);
+            frame++;
+        }
+        for (int i = 0; i < 300; i++) Frame(); // warm-up: JIT and first growth
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(solver.ParticleCount > 500);
+    }
 }

@@ -7,7 +7,7 @@ public class LiquidSimulationTests
     [Fact]
     public void A_pour_of_thirty_thousand_particles_through_four_thousand_boxes_never_leaves_a_particle_inside_a_collider()
     {
-        using var scene = new PourScene(30_000, 64, threads: Environment.ProcessorCount);
+        using var scene = new PourScene(30_000, 64, threads: Math.Min(8, Environment.ProcessorCount));
         for (int step = 0; step < 1000; step++)
         {
             scene.Liquid.Step(1f / 60);
