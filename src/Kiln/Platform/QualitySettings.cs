@@ -1,13 +1,17 @@
 namespace Kiln;
 
-/// <summary>A named rendering setup the game can switch to on slow machines.</summary>
+/// <summary>
+/// A named rendering setup the game can switch to on slow machines: whether the liquid is drawn as a
+/// smooth surface (or as soft dots), the most particles one effect keeps, and the resolution of
+/// off-screen passes such as the liquid surface, as a fraction of the window's.
+/// </summary>
 public sealed record QualityLevel(string Name, bool SmoothLiquid = true, int MaxEffectParticles = 4096, float RenderScale = 1f);
 
 /// <summary>The quality levels and the one in use.</summary>
 public sealed class QualitySettings
 {
     private QualityLevel? _activeRendering;
-    private readonly List<QualityLevel> _levels = new() { new QualityLevel("Low", SmoothLiquid: false, MaxEffectParticles: 1024, RenderScale: 0.75f), new QualityLevel("Medium") };
+    private readonly List<QualityLevel> _levels = new() { new QualityLevel("Low", MaxEffectParticles: 1024, RenderScale: 0.5f), new QualityLevel("Medium") };
 
     public IReadOnlyList<QualityLevel> Levels => _levels;
 

@@ -1,6 +1,13 @@
 using Kiln;
+using OstrelGameKit.Ads;
+using OstrelGameKit.AppTrackingTrasparency;
+using OstrelGameKit.Core;
+using OstrelGameKit.Firebase;
 
-/// <summary>Builds the one game scene; <see cref="Services"/> comes first so it registers before anything else wakes.</summary>
+/// <summary>
+/// Builds the one game scene; <see cref="Services"/> comes first so it registers before anything else wakes.
+/// The process-wide services are part of every build: the first copy lives on, later copies remove themselves.
+/// </summary>
 public sealed class GameScene : ISceneBuilder
 {
     private readonly GameSceneSettings _settings;
@@ -18,5 +25,25 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+
+        Add<AdsKit>();
+        Add<AdsManager>();
+        Add<AppTrackingTrasparencyKit>();
+        Add<FirebaseKit>();
+        Add<MessagingKit>();
+        Add<FacebookKit>();
+        Add<GameAnalyticsManager>();
+        Add<GameKitCore>();
+        Add<PerformanceManager>();
+        Add<AdOverlay>();
+
+        new GameObject(nameof(GameQualityManager)).AddComponent(new GameQualityManager
+        {
+            MediumQualityProfile = _settings.MediumQualityProfile,
+            LowQualityProfile = _settings.LowQualityProfile,
+        });
+        new GameObject(nameof(EventSystem)).AddComponent<EventSystem>();
     }
+
+    private static void Add<T>() where T : Component, new() => new GameObject(typeof(T).Name).AddComponent<T>();
 }

@@ -1,8 +1,13 @@
 using Kiln;
 
-/// <summary>The three settings assets the game scene runs on, loaded and checked once at start-up.</summary>
+/// <summary>The settings assets the game scene runs on, loaded and checked once at start-up.</summary>
 public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings LevelSettings, DebugSettings DebugSettings)
 {
+    /// <summary>Rendering profiles of the two quality tiers; without them the engine keeps its own quality levels.</summary>
+    public GameQualityProfile? MediumQualityProfile { get; init; }
+
+    public GameQualityProfile? LowQualityProfile { get; init; }
+
     /// <summary>
     /// Loads the assets by name. Null when the game cannot start; every reason has then been logged as one
     /// error line naming the file and the field. Broken debug settings fall back to the defaults.
@@ -21,6 +26,19 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         var problems = SettingsLimits.Check(gameSettings).Concat(SettingsLimits.Check(levelSettings)).ToList();
         foreach (var problem in problems) Log.Error(problem);
         SettingsLimits.ReportMissingPictures(levelSettings);
-        return problems.Count == 0 ? new GameSceneSettings(gameSettings, levelSettings, debugSettings) : null;
+        if (problems.Count > 0) return null;
+        return new GameSceneSettings(gameSettings, levelSettings, debugSettings)
+        {
+            MediumQualityProfile = LoadOptional<GameQualityProfile>(nameof(MediumQualityProfile)),
+            LowQualityProfile = LoadOptional<GameQualityProfile>(nameof(LowQualityProfile)),
+        };
+    }
+
+    // A build may ship without quality profiles: say so once and keep the engine's own levels.
+    private static T? LoadOptional<T>(string name) where T : SettingsAsset
+    {
+        if (Engine.Current.Assets.Exists(name, ".json")) return Resources.Load<T>(name);
+        Log.Warning($"No {name} asset; the engine's own quality levels stay in use.");
+        return null;
     }
 }

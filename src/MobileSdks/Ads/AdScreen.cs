@@ -16,6 +16,12 @@ public sealed class AdScreen
         get { lock (_gate) return _showing; }
     }
 
+    /// <summary>How many banners are visible; cheap enough to read every frame.</summary>
+    public int VisibleBannerCount
+    {
+        get { lock (_gate) return _banners.Count; }
+    }
+
     /// <summary>Banners loaded and not hidden or destroyed, oldest first.</summary>
     public IReadOnlyList<BannerView> VisibleBanners
     {

@@ -1,0 +1,26 @@
+namespace Kiln.Raylib;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed record HostOptions
+{
+    public string Title { get; init; } = "Kiln";
+
+    /// <summary>Window size in windowed mode; shrunk to fit the monitor, portrait kept.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Shrinks a window taller or wider than the monitor; benchmarks turn it off to get the exact size.</summary>
+    public bool FitToMonitor { get; init; } = true;
+
+    /// <summary>Multisampled edges for shapes; costly on software renderers.</summary>
+    public bool Antialiasing { get; init; } = true;
+
+    /// <summary>Frames per second when the game asks for none.</summary>
+    public int FrameRate { get; init; } = 60;
+
+    /// <summary>The TTF font used for all text.</summary>
+    public string FontPath { get; init; } = "";
+}

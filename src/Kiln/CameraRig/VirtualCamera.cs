@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>
+/// A camera pose that follows something: a target group framed whole with padding, or a single transform
+/// at a fixed size, or a fixed pose. Damping smooths how it catches up. A <see cref="CameraBrain"/> moves
+/// the real camera to the live virtual camera.
+/// </summary>
+public sealed class VirtualCamera : Behaviour
+{
+    private Vector2 _velocity;
+    private float _sizeVelocity;
+    private bool _placed;
+
+    /// <summary>Framed whole when set.</summary>
+    public CameraTargetGroup? Group { get; set; }
+
+    /// <summary>Followed at <see cref="OrthographicSize"/> when no group is set.</summary>
+    public Transform? Follow { get; set; }
+
+    /// <summary>Added to the framed centre.</summary>
+    public Vector2 Offset { get; set; }
+
+    /// <summary>Half height when following one transform or nothing; the smallest half height when framing a group.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float MaxOrthographicSize { get; set; } = 100f;
+
+    /// <summary>Room left around a framed group, as a fraction of its size.</summary>
+    public float Padding { get; set; } = 0.1f;
+
+    /// <summary>Seconds to catch up with a moving target; 0 snaps.</summary>
+    public float Damping { get; set; } = 0.25f;
+
+    /// <summary>The pose as of the last update.</summary>
+    public CameraPose Pose { get; private set; }
+
+    /// <summary>The pose the camera wants right now, before damping, for a screen of the given aspect (width over height).</summary>
+    public CameraPose DesiredPose(float aspect)
+    {
+        if (Group is not null && Group.TryGetBounds(out var bounds))
+        {
+            float halfHeight = MathF.Max(bounds.Height, bounds.Width / MathF.Max(0.01f, aspect)) * 0.5f * (1f + Padding);
+            return new CameraPose(bounds.Center + Offset, Math.Clamp(halfHeight, OrthographicSize, MaxOrthographicSize));
+        }
+        var p = Follow is { IsDestroyed: false } ? Follow.Position : Transform.Position;
+        return new CameraPose(new Vector2(p.X, p.Y) + Offset, OrthographicSize);
+    }
+
+    /// <summary>Jumps to the desired pose at once.</summary>
+    public void Snap(float aspect)
+    {
+        Pose = DesiredPose(aspect);
+        _velocity = Vector2.Zero;
+        _sizeVelocity = 0f;
+        _placed = true;
+    }
+
+    /// <summary>Moves towards the desired pose by one time step.</summary>
+    public void UpdatePose(float deltaSeconds, float aspect)
+    {
+        if (!_placed || Damping <= 0f)
+        {
+            Snap(aspect);
+            return;
+        }
+        var target = DesiredPose(aspect);
+        var p = Pose.Position;
+        float vx = _velocity.X, vy = _velocity.Y;
+        float x = Mathf.SmoothDamp(p.X, target.Position.X, ref vx, Damping, deltaSeconds);
+        float y = Mathf.SmoothDamp(p.Y, target.Position.Y, ref vy, Damping, deltaSeconds);
+        float size = Mathf.SmoothDamp(Pose.OrthographicSize, target.OrthographicSize, ref _sizeVelocity, Damping, deltaSeconds);
+        _velocity = new Vector2(vx, vy);
+        Pose = new CameraPose(new Vector2(x, y), size);
+    }
+}

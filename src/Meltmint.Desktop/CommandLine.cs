@@ -1,0 +1,66 @@
+namespace Meltmint.Desktop;
+
+/// <summary>What the player or a developer asked for on the command line.</summary>
+internal sealed record CommandLine
+{
+    public const string Usage = """
+        Usage: Meltmint.Desktop [options]
+          --data <folder>   where progress, settings and the log are kept
+          --windowed        open in a window (the default)
+          --fullscreen      open full screen; F11 toggles at any time
+          --dev             development build: extra logging and debug switches
+          --level <n>       start at level n (1 or more); saved as the player's level
+          --seed <n>        seed the random generator for a reproducible run
+          --demo-ui         open the widget showcase screen (development)
+          --help            show this help
+        """;
+
+    public string? DataFolder { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Development { get; init; }
+    public int? Level { get; init; }
+    public int? Seed { get; init; }
+    public bool DemoUI { get; init; }
+    public bool Help { get; init; }
+
+    /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
+    public static CommandLine? Parse(string[] args, out string error)
+    {
+        error = "";
+        var result = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--data":
+                    var folder = Value();
+                    if (string.IsNullOrWhiteSpace(folder)) { error = "--data needs a folder."; return null; }
+                    result = result with { DataFolder = Path.GetFullPath(folder) };
+                    break;
+                case "--windowed": result = result with { Fullscreen = false }; break;
+                case "--fullscreen": result = result with { Fullscreen = true }; break;
+                case "--dev": result = result with { Development = true }; break;
+                case "--demo-ui": result = result with { DemoUI = true }; break;
+                case "--help" or "-h": result = result with { Help = true }; break;
+                case "--level":
+                    if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
+                    result = result with { Level = level };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), out int seed)) { error = "--seed needs a whole number."; return null; }
+                    result = result with { Seed = seed };
+                    break;
+                default:
+                    error = $"Unknown option '{arg}'.";
+                    return null;
+            }
+        }
+        return result;
+    }
+}

@@ -1,0 +1,2 @@
+// The windowed tests share one X display and its pointer: one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace Meltmint.EndToEnd;
+
+/// <summary>The real executable started in its own data folder, with its log, its window and xdotool to drive it.</summary>
+internal sealed class DesktopProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+
+    private DesktopProcess(Process process, string dataFolder)
+    {
+        _process = process;
+        DataFolder = dataFolder;
+    }
+
+    public string DataFolder { get; }
+
+    public string LogPath => Path.Combine(DataFolder, "meltmint.log");
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Meltmint.Desktop.dll");
+
+    public static DesktopProcess Start(string dataFolder, IDictionary<string, string?>? environment = null, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.ArgumentList.Add("--data");
+        info.ArgumentList.Add(dataFolder);
+        foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) info.Environment[k] = v;
+        var process = new Process { StartInfo = info };
+        var app = new DesktopProcess(process, dataFolder);
+        process.OutputDataReceived += (_, e) => app.Append(e.Data);
+        process.ErrorDataReceived += (_, e) => app.Append(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        return app;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+
+    public string Log => File.Exists(LogPath) ? ReadShared(LogPath) : "";
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    /// <summary>Waits for a log line matching the pattern and returns its match.</summary>
+    public Match WaitForLog(string pattern, int timeoutMs = 30000)
+    {
+        var regex = new Regex(pattern);
+        var clock = Stopwatch.StartNew();
+        while (clock.ElapsedMilliseconds < timeoutMs)
+        {
+            var match = regex.Match(Log);
+            if (match.Success) return match;
+            if (_process.HasExited) break;
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No log line matching '{pattern}'.\nLog:\n{Log}\nOutput:\n{Output}");
+    }
+
+    public long WindowId()
+    {
+        string ids = Tool("xdotool", "search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString());
+        return long.Parse(ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0]);
+    }
+
+    public int WaitForExit(int timeoutMs = 20000)
+    {
+        if (!_process.WaitForExit(timeoutMs)) throw new TimeoutException($"The game did not exit.\nOutput:\n{Output}");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Runs a command-line tool and returns its output; a failure fails the test.</summary>
+    public static string Tool(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30000)) throw new TimeoutException($"{file} did not finish.");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)} failed: {stderr.Result}");
+        return stdout.Result;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill();
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+    }
+}

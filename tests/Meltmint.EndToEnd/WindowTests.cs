@@ -1,0 +1,133 @@
+using System.Text.Json;
+
+namespace Meltmint.EndToEnd;
+
+/// <summary>
+/// Plays the real window: starts the executable on the widget showcase, clicks its button and presses
+/// keys with xdotool, checks screenshots and the log, then closes the window like a window manager does.
+/// Skipped where there is no X display.
+/// </summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-e2e-").FullName;
+    private static readonly string ScreenshotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+
+    private static void SkipWithoutDisplay()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
+    }
+
+    // A null ALSA sink gives the game a working audio device on a machine without a sound card.
+    private Dictionary<string, string?> NullAudio()
+    {
+        string conf = Path.Combine(_dataFolder, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        return new() { ["ALSA_CONFIG_PATH"] = conf };
+    }
+
+    private static bool IsNight((int R, int G, int B) p) => p.R < 60 && p.G < 50 && p.B > 30 && p.B < 90;
+    private static bool IsCoral((int R, int G, int B) p) => p.R > 190 && p.G is > 70 and < 150 && p.B is > 60 and < 140;
+    private static bool IsMoltenGold((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 230 && p.B < 110;
+    private static bool IsHeartPink((int R, int G, int B) p) => p.R > 170 && p.G < 130 && p.B is > 90 and < 170;
+
+    [SkippableFact]
+    public void The_window_draws_the_scene_takes_a_real_click_and_keys_and_saves_on_close()
+    {
+        SkipWithoutDisplay();
+        using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--demo-ui", "--windowed");
+        var ready = app.WaitForLog(@"Demo screen ready: button centre at \((\d+), (\d+)\)");
+        int bx = int.Parse(ready.Groups[1].Value), by = int.Parse(ready.Groups[2].Value);
+        long window = app.WindowId();
+        var before = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "showcase.png"), s => s.ColourCount() > 60);
+        Assert.True(before.Width >= 180 && before.Height > before.Width, $"portrait window expected, got {before.Width}×{before.Height}");
+        Assert.True(IsNight(before.Pixel(4, 4)), $"background colour expected at the corner, got {before.Pixel(4, 4)}");
+        Assert.True(before.Fraction(bx - 60, by - 22, bx + 60, by + 22, IsCoral) > 0.4f, "the coral button is not drawn where the layout put it");
+        Assert.True(before.Fraction(0, 0, before.Width, before.Height, IsMoltenGold) > 0.01f, "the liquid pool is not drawn");
+        Assert.True(before.Fraction(0, 0, before.Width, before.Height, IsHeartPink) > 0.005f, "the particle picture is not drawn");
+        Assert.True(before.ColourCount() > 60, "the window looks blank");
+        Assert.DoesNotContain("No audio device", app.Log);
+
+        DesktopProcess.Tool("xdotool", "mousemove", "--window", window.ToString(), bx.ToString(), by.ToString(),
+            "sleep", "0.1", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+        app.WaitForLog(@"Demo button clicked \(1 in all\)");
+        DesktopProcess.Tool("xdotool", "key", "--window", window.ToString(), "--delay", "100", "space", "d");
+        app.WaitForLog("Key reached the game: Space");
+        app.WaitForLog("Key reached the game: D");
+        Thread.Sleep(300);
+        var after = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "showcase-after-click.png"));
+        // The saved-clicks line under the title now reads 1.
+        int lineTop = (int)(after.Height * 0.085), lineBottom = (int)(after.Height * 0.13);
+        Assert.True(Differs(before, after, 0, lineTop, after.Width, lineBottom), "the click did not change the screen");
+
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Contains("Window closed; saving progress.", app.Log);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
+        Assert.Contains("\"DEMO_CLICKS\"", prefs.RootElement.GetRawText());
+        Assert.Contains("1", prefs.RootElement.GetRawText());
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_says_so_once_and_runs_silently()
+    {
+        SkipWithoutDisplay();
+        string conf = Path.Combine(_dataFolder, "no-sound.conf");
+        File.WriteAllText(conf, "pcm.!default { type hw card 9 }\n");
+        using var app = DesktopProcess.Start(_dataFolder, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf }, "--demo-ui");
+        app.WaitForLog("Demo screen ready");
+        long window = app.WindowId();
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
+        Assert.Single(app.Log.Split('\n'), l => l.Contains("No audio device found; the game runs silently."));
+        Assert.DoesNotContain("ALSA lib", app.Output);
+    }
+
+    [SkippableFact]
+    public void Without_options_the_window_runs_the_game_scene_and_the_level_option_is_saved()
+    {
+        SkipWithoutDisplay();
+        using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--level", "3", "--seed", "5");
+        app.WaitForLog("Scene 'GameScene' loaded.");
+        long window = app.WindowId();
+        var shot = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "game-scene.png"), s => s.ColourCount() > 20);
+        Assert.True(shot.ColourCount() > 20, "the title card is not drawn");
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
+        Assert.Contains("\"LEVEL\":2", prefs.RootElement.GetRawText().Replace(" ", ""));
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_explains_and_exits_non_zero()
+    {
+        using var app = DesktopProcess.Start(_dataFolder, new Dictionary<string, string?> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "" });
+        int code = app.WaitForExit();
+        Assert.NotEqual(0, code);
+        Assert.Contains("cannot open its window", app.Output);
+    }
+
+    [Theory]
+    [InlineData("--level", "zero")]
+    [InlineData("--seed")]
+    [InlineData("--colour", "blue")]
+    public void A_bad_command_line_is_explained_with_the_usage(params string[] args)
+    {
+        using var app = DesktopProcess.Start(_dataFolder, null, args);
+        Assert.Equal(2, app.WaitForExit());
+        Assert.Contains("Usage:", app.Output);
+    }
+
+    private static bool Differs(Screenshot a, Screenshot b, int x0, int y0, int x1, int y1)
+    {
+        int changed = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (a.Pixel(x, y) != b.Pixel(x, y)) changed++;
+        return changed > 20;
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
+    }
+}
