@@ -1,0 +1,44 @@
+namespace Kiln;
+
+/// <summary>
+/// Tuning of a liquid (double-density relaxation). Lengths are world units; the dimensionless factors
+/// are scaled by the smoothing radius and the substep inside the solver, so they hold at any size.
+/// The defaults give a thick, cohesive liquid that rounds into glossy blobs.
+/// </summary>
+public sealed class LiquidSettings
+{
+    /// <summary>Drawn radius and collision radius of a particle.</summary>
+    public float ParticleRadius { get; set; } = 0.05f;
+
+    /// <summary>Neighbours interact within this many particle radii.</summary>
+    public float SmoothingRadiusScale { get; set; } = 2f;
+
+    /// <summary>Substeps per step; each may move a particle at most one particle diameter.</summary>
+    public int Substeps { get; set; } = 2;
+
+    /// <summary>Kernel density the liquid relaxes to; higher packs the particles closer.</summary>
+    public float RestDensity { get; set; } = 0.5f;
+
+    /// <summary>Pressure from density above (push) or below (cohesion) the rest density.</summary>
+    public float Stiffness { get; set; } = 0.15f;
+
+    /// <summary>Short-range push that keeps particles from clumping and gives the surface its tension.</summary>
+    public float NearStiffness { get; set; } = 0.5f;
+
+    /// <summary>Linear damping of neighbours moving together or apart (0..1).</summary>
+    public float Viscosity { get; set; } = 0.4f;
+
+    /// <summary>Quadratic damping of fast approaching neighbours.</summary>
+    public float QuadraticViscosity { get; set; } = 0.1f;
+
+    /// <summary>Blend of each particle's velocity towards its neighbours' (0..1): the thickness of the liquid.</summary>
+    public float VelocitySmoothing { get; set; } = 0.4f;
+
+    /// <summary>Contacts are reported for particles whose surface is within this of a collider's.</summary>
+    public float ContactOffset { get; set; } = 0.01f;
+
+    /// <summary>Threads for one step; 1 runs on the caller's thread only. Results are identical for every count.</summary>
+    public int ThreadCount { get; set; } = 1;
+
+    internal float SmoothingRadius => ParticleRadius * SmoothingRadiusScale;
+}
