@@ -8,8 +8,12 @@ public sealed class GameQualityManager : Behaviour
 
     private PerformanceManager? _performanceManager;
 
+    /// <summary>The scene's liquid emitter, found at start; the profiles do not change it yet.</summary>
+    public LiquidEmitter? FluidEmitter { get; private set; }
+
     protected override void Start()
     {
+        FluidEmitter = FindObjectOfType<LiquidEmitter>();
         _performanceManager = PerformanceManager.Instance;
         if (_performanceManager is not null) _performanceManager.OnQualityTierChanged += RefreshQuality;
         RefreshQuality();

@@ -14,6 +14,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private int _levelGainedCoins;
     private int _totalResources;
     private Observer<int>? _progressObserver;
+    private LiquidSolver? _fluidSolver;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -30,10 +31,15 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public int LevelGainedCoins => _levelGainedCoins;
 
-    protected override void Awake() => SetupWeaponsAndSkins();
+    protected override void Awake()
+    {
+        _fluidSolver = FindObjectOfType<LiquidSolver>();
+        SetupWeaponsAndSkins();
+    }
 
     protected override void Start()
     {
+        UpdateAttractorUpgrade();
         if (Application.IsDevelopmentBuild && this.DebugSettings().HideCursor) Engine.Current.Application.CursorVisible = false;
         AdsManager.Instance?.ShowBanner();
     }
@@ -151,6 +157,8 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         switch (upgradeData.UpgradeType)
         {
             case UpgradeType.Attractor:
+                UpdateAttractorUpgrade();
+                break;
             case UpgradeType.MaxFuel:
             case UpgradeType.CoinMultiplier:
                 break;
@@ -187,6 +195,18 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     public void OnSkinsPanelOpened() => AnalyticsEvent.SkinsPanelOpened.Build().Log();
 
     public void OnUpgradesPanelOpened() => AnalyticsEvent.UpgradesPanelOpened.Build().Log();
+
+    /// <summary>
+    /// Bends the liquid's gravity sideways by the attractor's value. Each call subtracts the then-current
+    /// value once more; the next level's scene starts again from the authored gravity.
+    /// </summary>
+    private void UpdateAttractorUpgrade()
+    {
+        if (_fluidSolver is null) return;
+        float pull = GameSettings.GetUpgradeData(UpgradeType.Attractor)?.GetCurrentValue() ?? 0f;
+        var gravity = _fluidSolver.Gravity;
+        _fluidSolver.Gravity = gravity with { X = gravity.X - pull };
+    }
 
     private void SetGameState(GameState gameState)
     {
