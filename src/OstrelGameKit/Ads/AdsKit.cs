@@ -28,6 +28,8 @@ public sealed class AdsKit : SingletonComponent<AdsKit>
     {
         // A copy from a reloaded scene lives until the end of its first frame; only the instance starts the network.
         if (!ReferenceEquals(Instance, this)) return;
+        // Read once on every platform, so a missing asset is reported even where the test units are used.
+        _ = AdsKitSettings.Instance;
         MobileAds.Initialize(status => MobileAdsEventExecutor.ExecuteInUpdate(() => OnInitialized(status)));
         MobileAds.SetSecondNetworkGdprConsent(true);
     }

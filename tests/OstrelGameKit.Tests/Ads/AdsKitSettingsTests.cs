@@ -36,6 +36,18 @@ public sealed class AdsKitSettingsTests
     }
 
     [Fact]
+    public void On_the_desktop_a_missing_asset_is_still_reported_once_and_the_ads_start()
+    {
+        using var engine = new TestEngine();
+        using var log = engine.Engine.Log.Capture();
+        MobileSdks.Ads.MobileAds.Behaviour = new MobileSdks.Ads.AdsSdkBehaviour { InitializationDelay = TimeSpan.Zero };
+        var kit = engine.Add<AdsKit>();
+        engine.StepUntil(() => kit.InterstitialAd is not null);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("AdsKitSettings.json", error);
+    }
+
+    [Fact]
     public void The_shipped_assets_load()
     {
         using var engine = new TestEngine(RepoAssets);
