@@ -18,8 +18,6 @@ public abstract class Component : EngineObject
     internal bool _wakeDeferred;
     internal int _fixedSlot = -1, _updateSlot = -1, _lateSlot = -1;
 
-    protected Component() : base("") { }
-
     /// <summary>The object this component belongs to.</summary>
     public GameObject GameObject { get; private set; } = null!;
 

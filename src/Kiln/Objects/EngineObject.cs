@@ -6,11 +6,8 @@ namespace Kiln;
 /// </summary>
 public abstract class EngineObject
 {
-    private string _name;
-
-    protected EngineObject(string name) => _name = name;
-
-    public virtual string Name { get => _name; set => _name = value; }
+    // Names live on game objects only: components read their object's, which keeps them small.
+    public abstract string Name { get; set; }
 
     /// <summary>True once the object has been destroyed at the end of a frame.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -46,5 +43,5 @@ public abstract class EngineObject
         go.Transform.Root.GameObject.SurvivesSceneLoad = true;
     }
 
-    public override string ToString() => _name;
+    public override string ToString() => Name;
 }

@@ -13,8 +13,9 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject") : this(name, ui: false) { }
 
     /// <summary>Creates an object whose Transform is a <see cref="RectTransform"/> when <paramref name="ui"/> is set.</summary>
-    public GameObject(string name, bool ui) : base(name)
+    public GameObject(string name, bool ui)
     {
+        Name = name;
         Engine = Engine.Current;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.Attach(this);
@@ -24,6 +25,8 @@ public sealed class GameObject : EngineObject
     }
 
     public Engine Engine { get; }
+
+    public override string Name { get; set; }
 
     /// <summary>The object's Transform; a <see cref="RectTransform"/> for UI objects.</summary>
     public Transform Transform { get; }
