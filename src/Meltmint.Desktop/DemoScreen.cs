@@ -32,14 +32,7 @@ internal sealed class DemoScreen : ISceneBuilder
         BuildPicture(new Vector2(1.7f, 3.4f));
         _host.Shaders.Register(GlowShader.Name, GlowShader.Source);
         BuildCoin(new Vector2(-2.6f, 4.6f));
-        var liquid = new GameObject("Liquid pool");
-        liquid.Transform.Position = new Vector3(-1.6f, 2.4f, 0f);
-        var pool = liquid.AddComponent<DemoLiquid>();
-        pool.Fill(3.2f, 1.5f);
-        var liquidRenderer = liquid.AddComponent<LiquidRenderer>();
-        liquidRenderer.View = pool;
-        liquidRenderer.SortingOrder = 2;
-        liquidRenderer.BlobScale = 3f;
+        DemoPour.Build(new Vector2(-1.6f, 2.4f));
         var torch = BuildTorch(new Vector2(0f, 0.6f));
 
         var canvas = Canvas("Showcase", 10);
