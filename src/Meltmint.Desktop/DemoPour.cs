@@ -31,12 +31,13 @@ internal sealed class DemoPour : Behaviour
 
         var cupColor = new Color(0.42f, 0.45f, 0.58f);
         Wall(cup + new Vector2(0f, -0.8f), new Vector2(3.4f, 0.2f), cupColor);
-        Wall(cup + new Vector2(-1.6f, 0f), new Vector2(0.2f, 1.8f), cupColor);
-        Wall(cup + new Vector2(1.6f, 0f), new Vector2(0.2f, 1.8f), cupColor);
+        // Walls well above the brim keep the splashes in.
+        Wall(cup + new Vector2(-1.6f, 0.4f), new Vector2(0.2f, 2.6f), cupColor);
+        Wall(cup + new Vector2(1.6f, 0.4f), new Vector2(0.2f, 2.6f), cupColor);
 
         var nozzle = new GameObject("Stream");
         nozzle.Transform.SetParent(solver.Transform, worldPositionStays: false);
-        nozzle.Transform.Position = new Vector3(cup.X + 0.5f, cup.Y + 2.2f, 0f);
+        nozzle.Transform.Position = new Vector3(cup.X + 0.5f, cup.Y + 1.9f, 0f);
         nozzle.Transform.EulerAngles = new Vector3(0f, 0f, 180f); // particles leave along the shape's up axis
         var shape = nozzle.AddComponent(new DiskEmitterShape { Radius = 0.12f, Color = new Color(1f, 0.7f, 0.2f) });
         var emitter = nozzle.AddComponent(new LiquidEmitter { Capacity = Capacity, Speed = 2f, Shape = shape });
