@@ -28,6 +28,7 @@ public sealed class WindowTests : IDisposable
     private static bool IsNight((int R, int G, int B) p) => p.R < 60 && p.G < 50 && p.B > 30 && p.B < 90;
     private static bool IsCoral((int R, int G, int B) p) => p.R > 190 && p.G is > 70 and < 150 && p.B is > 60 and < 140;
     private static bool IsMoltenGold((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 230 && p.B < 110;
+    private static bool IsBannerBlue((int R, int G, int B) p) => p.B > 200 && p.R < 100 && p.G is > 110 and < 175;
     private static bool IsHeartPink((int R, int G, int B) p) => p.R > 170 && p.G < 130 && p.B is > 90 and < 170;
 
     [SkippableFact]
@@ -89,8 +90,11 @@ public sealed class WindowTests : IDisposable
         using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--level", "3", "--seed", "5");
         app.WaitForLog("Scene 'GameScene' loaded.");
         long window = app.WindowId();
-        var shot = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "game-scene.png"), s => s.ColourCount() > 20);
+        // The offline ads network fills the banner after a short delay; the overlay then draws it at the bottom.
+        static float BannerShare(Screenshot s) => s.Fraction(0, s.Height * 95 / 100, s.Width, s.Height, IsBannerBlue);
+        var shot = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "game-scene.png"), s => s.ColourCount() > 20 && BannerShare(s) > 0.5f);
         Assert.True(shot.ColourCount() > 20, "the title card is not drawn");
+        Assert.True(BannerShare(shot) > 0.5f, "the banner ad is not drawn along the bottom of the window");
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
