@@ -1,7 +1,9 @@
 namespace Kiln;
 
+/// <summary>What a pixel read outside the texture returns: the opposite edge's pixel, or the nearest edge's.</summary>
 public enum TextureWrapMode { Repeat, Clamp }
 
+/// <summary>How a texture is sampled between pixel centres.</summary>
 public enum FilterMode { Point, Bilinear }
 
 /// <summary>
