@@ -72,8 +72,6 @@ public sealed partial class Engine : IDisposable
     /// <summary>Adds a system stepped after FixedUpdate in every fixed step, in the order added.</summary>
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
 
-    public void RemoveFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Remove(system);
-
     /// <summary>
     /// One frame: input → time → main-thread queue → pending Starts → fixed steps → Update → routines →
     /// tweens → LateUpdate → draw → end of frame (destroys, scene reload, preference flush).

@@ -34,13 +34,6 @@ public sealed class AssetStore
         throw new ArgumentException($"Assets of type {type.Name} cannot be loaded by name.", nameof(type));
     }
 
-    /// <summary>Forgets every cached asset, so the next load reads the files again.</summary>
-    public void ClearCache()
-    {
-        _cache.Clear();
-        _index = null;
-    }
-
     /// <summary>The full path of an asset file, or null (with one error logged) when none matches.</summary>
     public string? Resolve(string name, string kind, params string[] extensions)
     {

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kiln;
 
 /// <summary>A linear RGBA colour with float channels in [0, 1].</summary>
@@ -11,15 +9,12 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static readonly Color Red = new(1, 0, 0);
     public static readonly Color Green = new(0, 1, 0);
     public static readonly Color Blue = new(0, 0, 1);
-    public static readonly Color Yellow = new(1, 0.92f, 0.016f);
 
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Mathf.Clamp01(t);
         return new Color(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
     }
-
-    public Vector4 ToVector4() => new(R, G, B, A);
 
     public static implicit operator Color(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 

@@ -9,12 +9,6 @@ public static class Mathf
 
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
 
-    /// <summary>Where <paramref name="v"/> lies between a and b, clamped to [0, 1]; 0 when a equals b.</summary>
-    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
-
-    public static float MoveTowards(float current, float target, float maxDelta) =>
-        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
-
     /// <summary>Wraps t into [0, length).</summary>
     public static float Repeat(float t, float length) => Math.Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
@@ -22,13 +16,6 @@ public static class Mathf
     {
         t = Repeat(t, length * 2f);
         return length - MathF.Abs(t - length);
-    }
-
-    /// <summary>Shortest signed difference between two angles in degrees.</summary>
-    public static float DeltaAngle(float current, float target)
-    {
-        float delta = Repeat(target - current, 360f);
-        return delta > 180f ? delta - 360f : delta;
     }
 
     /// <summary>A critically damped spring towards target; velocity is carried by the caller.</summary>

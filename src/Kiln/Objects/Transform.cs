@@ -185,13 +185,6 @@ public class Transform : Component
         }
     }
 
-    public bool IsChildOf(Transform other)
-    {
-        for (var t = this; t is not null; t = t._parent)
-            if (ReferenceEquals(t, other)) return true;
-        return false;
-    }
-
     internal void DetachFromParent()
     {
         _parent?._children?.Remove(this);

@@ -5,11 +5,9 @@ namespace Kiln;
 /// <summary>The shared random generator of one engine; seeded for reproducible runs.</summary>
 public sealed class GameRandom
 {
-    private System.Random _random;
+    private readonly System.Random _random;
 
     public GameRandom(int? seed) => _random = seed is { } s ? new System.Random(s) : new System.Random();
-
-    public void Reseed(int seed) => _random = new System.Random(seed);
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)_random.NextDouble();

@@ -12,6 +12,7 @@ public sealed class Scene
     private List<Component> _pendingStart = new(), _startingNow = new();
     private readonly List<(EngineObject Target, double DueTime)> _delayedDestroys = new();
     private readonly List<EngineObject> _destroyNow = new();
+    private int _objectHoles;
 
     private static readonly PhaseList.SlotSetter SetFixedSlot = static (c, s) => c._fixedSlot = s;
     private static readonly PhaseList.SlotSetter SetUpdateSlot = static (c, s) => c._updateSlot = s;
@@ -204,7 +205,6 @@ public sealed class Scene
         }
     }
 
-    private int _objectHoles;
 
     private void DestroyComponent(Component c)
     {

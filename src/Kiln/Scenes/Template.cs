@@ -57,6 +57,4 @@ public sealed class TemplateRegistry
     public void Register(Template template) => _byName[template.Name] = template;
 
     public Template? Find(string name) => _byName.GetValueOrDefault(name);
-
-    public IEnumerable<Template> All => _byName.Values;
 }

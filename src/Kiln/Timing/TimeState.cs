@@ -34,8 +34,6 @@ public sealed class TimeState
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 
-    public bool InFixedStep => _inFixedStep;
-
     internal void BeginFrame(float delta)
     {
         if (!(delta >= 0f)) delta = 0f; // negative or NaN
