@@ -53,6 +53,9 @@ public sealed class Animator : Behaviour
 
     public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
 
+    /// <summary>Sets a bool parameter by its <see cref="StringToHash"/> identifier.</summary>
+    public void SetBool(int id, bool value) => _bools[id] = value;
+
     public bool GetBool(string name) => _bools.GetValueOrDefault(StringToHash(name));
 
     public void SetTrigger(string name) => _triggers.Add(StringToHash(name));

@@ -24,7 +24,8 @@ public sealed class GameScene : ISceneBuilder
             LevelSettings = _settings.LevelSettings,
             DebugSettings = _settings.DebugSettings,
         });
-        new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        var gameManager = new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        GameScreens.Build(gameManager);
 
         Add<AdsKit>();
         Add<AdsManager>();

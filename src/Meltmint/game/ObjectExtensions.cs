@@ -12,6 +12,9 @@ public static class ObjectExtensions
     public static GameManager GameManager(this EngineObject _) =>
         Registered.GameManager ?? throw new InvalidOperationException("The scene has no GameManager.");
 
+    /// <summary>The scene's achievement manager; null in a scene built without one.</summary>
+    public static AchievementManager? AchievementManager(this EngineObject _) => Registered.AchievementManager;
+
     /// <summary>For data assets whose rules read other settings, such as the fuel perk reading the max-fuel upgrade.</summary>
     public static GameSettings GameSettings(this SettingsAsset _) => Registered.GameSettings;
 

@@ -8,6 +8,7 @@ using OstrelGameKit.Core;
 public sealed class Services : SceneSingletonComponent<Services>
 {
     private GameManager? _gameManager;
+    private AchievementManager? _achievementManager;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -18,9 +19,13 @@ public sealed class Services : SceneSingletonComponent<Services>
     /// <summary>The scene's game manager; null in a scene built without one.</summary>
     public GameManager? GameManager => _gameManager;
 
+    /// <summary>The scene's achievement manager; null in a scene built without one.</summary>
+    public AchievementManager? AchievementManager => _achievementManager;
+
     protected override void SingletonAwake()
     {
         _gameManager = FindObjectOfType<GameManager>();
+        _achievementManager = FindObjectOfType<AchievementManager>();
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }
 }

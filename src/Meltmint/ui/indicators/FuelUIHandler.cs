@@ -1,0 +1,42 @@
+using Kiln;
+
+/// <summary>
+/// The fuel gauge: the bar is full at the most fuel the fuel perk can reach with the current max-fuel
+/// upgrade, and the low-fuel warning shows from the warning threshold down.
+/// </summary>
+public sealed class FuelUIHandler : Behaviour
+{
+    public Image? FuelBarForeground { get; init; }
+
+    public required GameObject LowFuelWarningObject { get; init; }
+
+    /// <summary>Optional count beside the bar.</summary>
+    public Text? FuelText { get; init; }
+
+    private int _shownFuel = int.MinValue;
+
+    protected override void Start() => Refresh();
+
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var settings = this.GameSettings();
+        if (settings.GetPerkData(PerkType.Fuel) is not { } fuelPerk) return;
+        int current = FuelReading.Current(fuelPerk);
+        if (FuelBarForeground is not null)
+        {
+            float levels = fuelPerk.GetMaxLevel() + MathF.Floor(settings.GetUpgradeData(UpgradeType.MaxFuel)?.GetCurrentValue() ?? 0f);
+            float full = MathF.Floor(fuelPerk.InitialValue + fuelPerk.IncrementByLevel * levels);
+            FuelBarForeground.FillAmount = full > 0f ? current / full : 0f;
+        }
+        int threshold = (int)MathF.Floor(fuelPerk.InitialValue * settings.LogicFuelWarningPercentageOfInitialValue);
+        bool low = current <= threshold;
+        if (LowFuelWarningObject.ActiveSelf != low) LowFuelWarningObject.SetActive(low);
+        if (FuelText is not null && current != _shownFuel)
+        {
+            _shownFuel = current;
+            FuelText.Content = current.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+}

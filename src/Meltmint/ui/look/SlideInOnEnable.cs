@@ -1,0 +1,21 @@
+using System.Numerics;
+using Kiln;
+
+/// <summary>Slides and fades its panel in each time it appears.</summary>
+public sealed class SlideInOnEnable : Behaviour
+{
+    private Vector2 _home;
+    private bool _homeKnown;
+
+    protected override void OnEnable()
+    {
+        var rt = (RectTransform)Transform;
+        if (!_homeKnown)
+        {
+            _home = rt.AnchoredPosition;
+            _homeKnown = true;
+        }
+        rt.AnchoredPosition = _home;
+        Motion.SlideIn(rt, GetComponent<CanvasGroup>(), new Vector2(0f, -160f));
+    }
+}

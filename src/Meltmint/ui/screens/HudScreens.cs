@@ -1,0 +1,90 @@
+using System.Numerics;
+using Kiln;
+using static Look;
+
+/// <summary>The indicator canvases (coins, fuel, progress), the in-game overlay, the input area and the loading screen.</summary>
+public static class HudScreens
+{
+    public const float StripTop = -40f;
+    public const float StripHeight = 110f;
+
+    public static Canvas Coins()
+    {
+        var canvas = Widgets.Canvas("Coins", 20);
+        var pill = Place("Coin Pill", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, StripTop), new Vector2(330f, StripHeight));
+        Card(pill, GameStyle.PanelSunken, StripHeight * 0.5f, catchesPointer: false);
+        Icon(Place("Coin", pill, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(86f)), Icons.Coin);
+        var label = Place("Count", pill, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(200f, StripHeight));
+        Text(label, "0", GameStyle.Heading, TextAnchor.MiddleRight, GameStyle.Gold);
+        label.GameObject.AddComponent(new CoinTextHandler { PulseTarget = pill });
+        return canvas;
+    }
+
+    public static Canvas Fuel()
+    {
+        var canvas = Widgets.Canvas("Fuel", 20);
+        var pill = Place("Fuel Pill", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f, StripTop), new Vector2(420f, StripHeight));
+        var warning = Fill("Low Fuel Glow", pill, -10f);
+        var glow = Widgets.Panel(warning, GameStyle.Danger with { A = 0.6f }, StripHeight * 0.5f + 10f, catchesPointer: false);
+        warning.GameObject.AddComponent(new LowFuelPulse { Glow = glow });
+        Card(pill, GameStyle.PanelSunken, StripHeight * 0.5f, catchesPointer: false);
+        Icon(Place("Fuel Icon", pill, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(84f)), Icons.Fuel);
+        var track = Place("Track", pill, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(200f, 40f));
+        Widgets.Panel(track, new Color(1f, 1f, 1f, 0.12f), 20f, catchesPointer: false);
+        var bar = Widgets.Panel(Fill("Bar", track), GameStyle.Flame, 20f, catchesPointer: false);
+        var count = Text(Place("Count", pill, new Vector2(1f, 0.5f), new Vector2(-24f, 0f), new Vector2(90f, StripHeight)), "", GameStyle.Body, TextAnchor.MiddleRight);
+        pill.GameObject.AddComponent(new FuelUIHandler { FuelBarForeground = bar, LowFuelWarningObject = warning.GameObject, FuelText = count });
+        return canvas;
+    }
+
+    public static (Canvas Canvas, ProgressUI ProgressUI) Progress()
+    {
+        var canvas = Widgets.Canvas("Progress", 20);
+        var strip = At("Progress Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, StripTop - StripHeight - 60f), new Vector2(620f, 70f));
+        Card(strip, GameStyle.PanelSunken, 35f, catchesPointer: false);
+        var track = Place("Track", strip, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(450f, 30f));
+        Widgets.Panel(track, new Color(1f, 1f, 1f, 0.12f), 15f, catchesPointer: false);
+        var bar = Widgets.Panel(Fill("Bar", track), GameStyle.Go, 15f, catchesPointer: false);
+        bar.FillAmount = 0f;
+        var percent = Text(Place("Percent", strip, new Vector2(1f, 0.5f), new Vector2(-20f, 0f), new Vector2(130f, 70f)), "0%", GameStyle.Caption, TextAnchor.MiddleRight);
+        var progress = strip.GameObject.AddComponent(new ProgressUI { ProgressBarForeground = bar, PercentText = percent });
+        return (canvas, progress);
+    }
+
+    public static (Canvas Canvas, Button Pause, Button Restart) Game()
+    {
+        var canvas = Widgets.Canvas("Game", 12);
+        var pause = Button(Place("Pause", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f, StripTop - StripHeight - 30f), new Vector2(120f, 120f)), "", GameStyle.PanelRaised, Icons.Pause);
+        var restart = Button(Place("Restart", canvas.Transform, new Vector2(0f, 1f), new Vector2(180f, StripTop - StripHeight - 30f), new Vector2(120f, 120f)), "", GameStyle.PanelRaised, Icons.Restart);
+        var level = Text(Place("Level", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, StripTop - StripHeight - 40f), new Vector2(330f, 80f)), "", GameStyle.Body, TextAnchor.MiddleRight, GameStyle.InkMuted);
+        level.GameObject.AddComponent(new LevelTextHandler { LevelText = level, LevelTextPrefix = "Level " });
+        return (canvas, pause, restart);
+    }
+
+    /// <summary>The touch area: press anywhere above the banner and drag to steer; the joystick appears under the finger.</summary>
+    public static Canvas Input()
+    {
+        var canvas = Widgets.Canvas("Input", 5);
+        var area = Widgets.Rect("Touch Area", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, GameStyle.BannerClearance * 0.5f), new Vector2(0f, -GameStyle.BannerClearance));
+        Widgets.Panel(area, Color.Clear);
+        var background = Widgets.At("Joystick Ring", area, Vector2.Zero, Vector2.Zero, new Vector2(260f, 260f));
+        Widgets.Panel(background, new Color(1f, 1f, 1f, 0.14f), 130f, catchesPointer: false);
+        var handle = Widgets.At("Joystick Knob", background, Look.Centre, Vector2.Zero, new Vector2(120f, 120f));
+        Widgets.Panel(handle, new Color(1f, 1f, 1f, 0.5f), 60f, catchesPointer: false);
+        area.GameObject.Tag = "Joystick";
+        area.GameObject.AddComponent(new Joystick { Background = background, Handle = handle });
+        var hint = Text(At("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(980f, 80f)),
+            "Drag or use the arrow keys to steer the flame", GameStyle.Body, TextAnchor.MiddleCenter, GameStyle.InkMuted);
+        hint.GameObject.AddComponent<FadeAfter>();
+        return canvas;
+    }
+
+    public static Canvas Loading()
+    {
+        var canvas = Widgets.Canvas("Loading", 40);
+        Widgets.Panel(Fill("Backdrop", canvas.Transform), GameStyle.Night);
+        Text(At("Wordmark", canvas.Transform, new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(1000f, 200f)), "Meltmint", GameStyle.Display, TextAnchor.MiddleCenter, GameStyle.Gold);
+        Text(At("Status", canvas.Transform, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(900f, 80f)), "Heating up…", GameStyle.Body, TextAnchor.MiddleCenter, GameStyle.InkMuted);
+        return canvas;
+    }
+}
