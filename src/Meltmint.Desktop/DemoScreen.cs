@@ -15,6 +15,14 @@ internal sealed class DemoScreen : ISceneBuilder
     private static readonly Color Card = new(0.2f, 0.18f, 0.32f, 0.92f);
     private static readonly Color Gold = new(1f, 0.74f, 0.28f);
     private static readonly Color Coral = new(0.96f, 0.42f, 0.36f);
+
+    // The game's sparks at a trickle, so the torch reads as a flame and not a fountain.
+    private static readonly ParticleEffectSettings FewSparks = new()
+    {
+        EmissionRate = 12f, MaxParticles = 120, LifetimeMin = 0.3f, LifetimeMax = 0.7f, SpeedMin = 2f, SpeedMax = 5f,
+        SpreadDegrees = 360f, Gravity = new Vector2(0, -9f), StartSize = 0.12f, EndSize = 0.02f,
+        StartColor = new Color(1f, 0.95f, 0.6f), EndColor = new Color(1f, 0.45f, 0.1f, 0f), Additive = true,
+    };
     private static readonly Widgets Ui = GameWidgets.Ui;
     private readonly RaylibHost _host;
 
@@ -117,12 +125,12 @@ internal sealed class DemoScreen : ISceneBuilder
         var flame = new GameObject("Flame");
         flame.Transform.SetParent(torch.Transform, worldPositionStays: false);
         var effect = flame.AddComponent<ParticleEffect>();
-        effect.Settings = ParticleEffectPresets.Flame;
+        effect.Settings = Resources.Load<ParticleEffectSettings>("settings/effects/Flame") ?? new ParticleEffectSettings();
         effect.SortingOrder = 5;
         var sparks = new GameObject("Sparks");
         sparks.Transform.SetParent(torch.Transform, worldPositionStays: false);
         var sparkEffect = sparks.AddComponent<ParticleEffect>();
-        sparkEffect.Settings = ParticleEffectPresets.Sparks with { EmissionRate = 12f };
+        sparkEffect.Settings = FewSparks;
         sparkEffect.SortingOrder = 6;
         return torch.Transform;
     }
