@@ -26,6 +26,7 @@ public sealed class Services : SceneSingletonComponent<Services>
     {
         _gameManager = FindObjectOfType<GameManager>();
         _achievementManager = FindObjectOfType<AchievementManager>();
+        UpgradeCatalog.Current = GameSettings;
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }
 }

@@ -30,7 +30,11 @@ public class ParticleEffectTests
     public void A_one_shot_burst_emits_once_and_stops()
     {
         using var test = new TestEngine();
-        var effect = Make(ParticleEffectPresets.Explosion);
+        var effect = Make(new ParticleEffectSettings
+        {
+            Loop = false, Duration = 0.1f, EmissionRate = 0f, Burst = 160, MaxParticles = 160, LifetimeMin = 0.4f, LifetimeMax = 0.9f,
+            SpeedMin = 2f, SpeedMax = 7f, SpreadDegrees = 360f, Drag = 2.5f,
+        });
         Assert.Equal(160, effect.ParticleCount);
         test.Step(10, 0.02f);
         Assert.False(effect.IsPlaying);
@@ -69,7 +73,10 @@ public class ParticleEffectTests
     public void Simulating_allocates_nothing()
     {
         using var test = new TestEngine();
-        var effect = Make(ParticleEffectPresets.Flame);
+        var effect = Make(new ParticleEffectSettings
+        {
+            EmissionRate = 90f, MaxParticles = 200, LifetimeMin = 0.35f, LifetimeMax = 0.6f, SpeedMin = 1.5f, SpeedMax = 2.6f, Additive = true,
+        });
         effect.Simulate(0.5f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) effect.Simulate(1f / 60f);

@@ -35,9 +35,7 @@ public static class Look
 
     public static Text Text(RectTransform rt, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
-        var text = Widgets.Label(rt, content, size, alignment, color ?? GameStyle.Ink);
-        text.ShadowColor = GameStyle.TextShadow;
-        return text;
+        return GameWidgets.Ui.Label(rt, content, size, alignment, color);
     }
 
     public static Image Icon(RectTransform rt, Sprite sprite, Color? tint = null)

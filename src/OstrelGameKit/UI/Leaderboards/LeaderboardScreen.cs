@@ -16,6 +16,7 @@ public static class LeaderboardScreen
 
     public static Leaderboard Build(Transform canvas, LeaderboardLook look)
     {
+        var widgets = new Widgets(new WidgetStyle(look.Ink, new Color(0f, 0f, 0f, 0.45f), look.CornerRadius, look.RowTextSize));
         var root = Widgets.Rect("Leaderboard", canvas, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var content = Widgets.Rect("Content", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Widgets.Panel(content, look.Backdrop);
@@ -25,7 +26,7 @@ public static class LeaderboardScreen
         Widgets.Panel(Widgets.Rect("Face", card, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), look.Card, look.CornerRadius);
 
         var title = Widgets.Rect("Title", card, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -100f), new Vector2(-80f, 120f));
-        Widgets.Label(title, look.Title, look.TitleSize, color: look.Accent);
+        widgets.Label(title, look.Title, look.TitleSize, color: look.Accent);
         if (look.TitleIcon is { } icon)
         {
             var iconRect = Widgets.At("Title Icon", card, new Vector2(0.5f, 1f), new Vector2(-300f, -100f), new Vector2(100f, 100f));
@@ -44,11 +45,11 @@ public static class LeaderboardScreen
         var rowTemplate = new Template<LeaderboardItem>("Leaderboard Row", () =>
         {
             var row = Widgets.Rect("Row", canvas, new Vector2(0f, 1f), Vector2.One, Vector2.Zero, new Vector2(0f, RowHeight), new Vector2(0.5f, 1f));
-            return BuildRow(row, (built++ % 2 == 0) ? look.Row : look.RowAlternate, look.Ink, look);
+            return BuildRow(widgets, row, (built++ % 2 == 0) ? look.Row : look.RowAlternate, look.Ink, look);
         });
 
         var playerRow = Widgets.Rect("Player Row", viewport, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -2f * RowHeight), new Vector2(12f, RowHeight), new Vector2(0.5f, 1f));
-        var playerItem = BuildRow(playerRow, look.PlayerRow, look.Ink, look);
+        var playerItem = BuildRow(widgets, playerRow, look.PlayerRow, look.Ink, look);
         playerItem.SetName(look.PlayerName);
 
         var close = Widgets.At("Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 140f));
@@ -56,7 +57,7 @@ public static class LeaderboardScreen
         var closeFace = Widgets.Panel(Widgets.Rect("Face", close, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), look.Button, look.CornerRadius);
         var closeButton = close.GameObject.AddComponent<Button>();
         closeButton.TargetGraphic = closeFace;
-        Widgets.Label(Widgets.Rect("Caption", close, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), look.CloseCaption, look.RowTextSize * 1.15f);
+        widgets.Label(Widgets.Rect("Caption", close, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), look.CloseCaption, look.RowTextSize * 1.15f);
 
         var animatorObject = root.GameObject;
         var leaderboard = animatorObject.AddComponent(new Leaderboard
@@ -89,12 +90,12 @@ public static class LeaderboardScreen
             .AddTransition("Scroll", "Idle", atExitTime: true);
     }
 
-    private static LeaderboardItem BuildRow(RectTransform row, Color background, Color ink, LeaderboardLook look)
+    private static LeaderboardItem BuildRow(Widgets widgets, RectTransform row, Color background, Color ink, LeaderboardLook look)
     {
         Widgets.Panel(Widgets.Rect("Back", row, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-12f, -10f)), background, look.CornerRadius * 0.5f, catchesPointer: false);
-        var position = Widgets.Label(Widgets.Rect("Position", row, Vector2.Zero, new Vector2(0.24f, 1f), new Vector2(10f, 0f), new Vector2(-20f, 0f)), "", look.RowTextSize, TextAnchor.MiddleCenter, look.Accent);
-        var name = Widgets.Label(Widgets.Rect("Name", row, new Vector2(0.24f, 0f), new Vector2(0.76f, 1f), Vector2.Zero, Vector2.Zero), "", look.RowTextSize, TextAnchor.MiddleLeft, ink);
-        var points = Widgets.Label(Widgets.Rect("Points", row, new Vector2(0.76f, 0f), Vector2.One, new Vector2(-24f, 0f), new Vector2(-24f, 0f)), "", look.RowTextSize, TextAnchor.MiddleRight, ink);
+        var position = widgets.Label(Widgets.Rect("Position", row, Vector2.Zero, new Vector2(0.24f, 1f), new Vector2(10f, 0f), new Vector2(-20f, 0f)), "", look.RowTextSize, TextAnchor.MiddleCenter, look.Accent);
+        var name = widgets.Label(Widgets.Rect("Name", row, new Vector2(0.24f, 0f), new Vector2(0.76f, 1f), Vector2.Zero, Vector2.Zero), "", look.RowTextSize, TextAnchor.MiddleLeft, ink);
+        var points = widgets.Label(Widgets.Rect("Points", row, new Vector2(0.76f, 0f), Vector2.One, new Vector2(-24f, 0f), new Vector2(-24f, 0f)), "", look.RowTextSize, TextAnchor.MiddleRight, ink);
         return row.GameObject.AddComponent(new LeaderboardItem { Position = position, NameLabel = name, Points = points });
     }
 }
