@@ -31,6 +31,8 @@ public static class Icons
     public static Sprite Skins => Get("skins", PaintPalette);
     public static Sprite Upgrades => Get("upgrades", PaintUpArrow);
     public static Sprite Pointer => Get("pointer", c => c.FillWithShadow(p => Polygon(p, V(-0.6f, 0.6f), V(0.6f, 0.6f), V(0f, -0.5f)), GameStyle.Ink));
+    public static Sprite ChevronLeft => Get("chevron-left", c => c.FillWithShadow(p => Union(Segment(p, V(0.25f, 0.5f), V(-0.25f, 0f), 0.13f), Segment(p, V(-0.25f, 0f), V(0.25f, -0.5f), 0.13f)), GameStyle.Ink));
+    public static Sprite ChevronRight => Get("chevron-right", c => c.FillWithShadow(p => Union(Segment(p, V(-0.25f, 0.5f), V(0.25f, 0f), 0.13f), Segment(p, V(0.25f, 0f), V(-0.25f, -0.5f), 0.13f)), GameStyle.Ink));
     public static Sprite Check => Get("check", c => c.FillWithShadow(p => Union(Segment(p, V(-0.55f, 0f), V(-0.15f, -0.4f), 0.13f), Segment(p, V(-0.15f, -0.4f), V(0.6f, 0.45f), 0.13f)), GameStyle.Ink));
 
     public static Sprite Perk(PerkType type) => type switch
@@ -123,7 +125,7 @@ public static class Icons
 
     private static void PaintLock(IconCanvas c)
     {
-        c.FillWithShadow(p => Subtract(Ring(p, V(0f, 0.15f), 0.36f, 0.1f), HalfPlane(p, V(0f, 0.12f), V(0f, -1f))), SteelDark);
+        c.FillWithShadow(p => Subtract(Ring(p, V(0f, 0.15f), 0.36f, 0.1f), HalfPlane(p, V(0f, 0.12f), V(0f, 1f))), SteelDark);
         c.FillWithShadow(p => Box(p, V(0f, -0.3f), V(0.55f, 0.42f), 0.14f), GameStyle.Gold);
         c.Fill(p => Union(Circle(p, V(0f, -0.22f), 0.11f), Box(p, V(0f, -0.4f), V(0.05f, 0.15f))), GoldDark);
     }
@@ -138,7 +140,7 @@ public static class Icons
     {
         c.FillWithShadow(p => Union(
             Subtract(Ring(p, Vector2.Zero, 0.52f, 0.11f), Intersect(HalfPlane(p, Vector2.Zero, V(-1f, 0f)), HalfPlane(p, Vector2.Zero, V(0f, -1f)))),
-            Polygon(p, V(-0.3f, 0.22f), V(-0.75f, 0.22f), V(-0.52f, -0.18f))), GameStyle.Ink);
+            Polygon(p, V(-0.05f, 0.82f), V(0.34f, 0.52f), V(-0.05f, 0.22f))), GameStyle.Ink);
     }
 
     private static void PaintTrophy(IconCanvas c)
@@ -212,7 +214,7 @@ public static class Icons
     private static void PaintMagnet(IconCanvas c)
     {
         c.FillWithShadow(p => Union(
-            Intersect(Ring(p, V(0f, -0.05f), 0.42f, 0.17f), HalfPlane(p, V(0f, -0.05f), V(0f, -1f))),
+            Intersect(Ring(p, V(0f, -0.05f), 0.42f, 0.17f), HalfPlane(p, V(0f, -0.05f), V(0f, 1f))),
             Union(Box(p, V(-0.42f, 0.3f), V(0.17f, 0.35f)), Box(p, V(0.42f, 0.3f), V(0.17f, 0.35f)))), GameStyle.Danger);
         c.Fill(p => Union(Box(p, V(-0.42f, 0.55f), V(0.17f, 0.12f)), Box(p, V(0.42f, 0.55f), V(0.17f, 0.12f))), Steel);
     }

@@ -26,11 +26,7 @@ public static class Look
             var shadow = Widgets.Rect("Shadow", rt, Vector2.Zero, Vector2.One, new Vector2(0f, -8f - 4f * i), new Vector2(6f + 8f * i));
             Widgets.Panel(shadow, GameStyle.Shadow with { A = 0.16f - 0.04f * i }, radius + 4f + 4f * i, catchesPointer: false);
         }
-        var faceImage = Widgets.Panel(Fill("Face", rt), face, radius, catchesPointer);
-        // A lighter band along the top edge reads as light from above.
-        var shine = Widgets.Rect("Shine", rt, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -6f), new Vector2(-2f * radius, 6f), new Vector2(0.5f, 1f));
-        Widgets.Panel(shine, new Color(1f, 1f, 1f, 0.10f), 3f, catchesPointer: false);
-        return faceImage;
+        return Widgets.Panel(Fill("Face", rt), face, radius, catchesPointer);
     }
 
     public static Text Text(RectTransform rt, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)

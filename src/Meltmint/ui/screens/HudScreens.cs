@@ -40,9 +40,9 @@ public static class HudScreens
     public static (Canvas Canvas, ProgressUI ProgressUI) Progress()
     {
         var canvas = Widgets.Canvas("Progress", 20);
-        var strip = At("Progress Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, StripTop - StripHeight - 60f), new Vector2(620f, 70f));
+        var strip = At("Progress Strip", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, StripTop - StripHeight - 90f), new Vector2(560f, 70f));
         Card(strip, GameStyle.PanelSunken, 35f, catchesPointer: false);
-        var track = Place("Track", strip, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(450f, 30f));
+        var track = Place("Track", strip, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(390f, 30f));
         Widgets.Panel(track, new Color(1f, 1f, 1f, 0.12f), 15f, catchesPointer: false);
         var bar = Widgets.Panel(Fill("Bar", track), GameStyle.Go, 15f, catchesPointer: false);
         bar.FillAmount = 0f;
@@ -55,8 +55,8 @@ public static class HudScreens
     {
         var canvas = Widgets.Canvas("Game", 12);
         var pause = Button(Place("Pause", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f, StripTop - StripHeight - 30f), new Vector2(120f, 120f)), "", GameStyle.PanelRaised, Icons.Pause);
-        var restart = Button(Place("Restart", canvas.Transform, new Vector2(0f, 1f), new Vector2(180f, StripTop - StripHeight - 30f), new Vector2(120f, 120f)), "", GameStyle.PanelRaised, Icons.Restart);
-        var level = Text(Place("Level", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, StripTop - StripHeight - 40f), new Vector2(330f, 80f)), "", GameStyle.Body, TextAnchor.MiddleRight, GameStyle.InkMuted);
+        var restart = Button(Place("Restart", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, StripTop - StripHeight - 30f), new Vector2(120f, 120f)), "", GameStyle.PanelRaised, Icons.Restart);
+        var level = Text(At("Level", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0f, StripTop - StripHeight - 170f), new Vector2(400f, 60f)), "", GameStyle.Caption, TextAnchor.MiddleCenter, GameStyle.InkMuted);
         level.GameObject.AddComponent(new LevelTextHandler { LevelText = level, LevelTextPrefix = "Level " });
         return (canvas, pause, restart);
     }

@@ -24,6 +24,7 @@ public static class LevelEndScreens
         Icon(Place("Coin", baseRow, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(90f)), Icons.Coin);
         var standardText = Text(Place("Coins", baseRow, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(290f, 100f)), "", GameStyle.Title, TextAnchor.MiddleLeft);
 
+        Text(At("Hint", card, new Vector2(0.5f, 1f), new Vector2(0f, -345f), new Vector2(860f, 60f)), "Stop the arrow on a big multiplier!", GameStyle.Caption, TextAnchor.MiddleCenter, GameStyle.InkMuted);
         var roulette = BuildRoulette(card);
 
         var winRow = At("Multiplied Reward", card, new Vector2(0.5f, 0.5f), new Vector2(0f, -120f), new Vector2(420f, 110f));

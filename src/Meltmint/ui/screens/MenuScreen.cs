@@ -76,8 +76,9 @@ public static class MenuScreen
     private static GameObject Arrow(RectTransform panel, bool left)
     {
         var anchor = new Vector2(left ? 0f : 1f, 0.45f);
-        var rt = Place(left ? "Left Arrow" : "Right Arrow", panel, anchor, new Vector2(left ? 4f : -4f, 0f), new Vector2(44f, 120f));
-        Widgets.Panel(rt, GameStyle.Ink with { A = 0.5f }, 22f, catchesPointer: false);
+        var rt = Place(left ? "Left Arrow" : "Right Arrow", panel, anchor, new Vector2(left ? -10f : 10f, 0f), new Vector2(76f, 76f));
+        Widgets.Panel(rt, GameStyle.PanelRaised, 38f, catchesPointer: false);
+        Icon(Fill("Chevron", rt, 14f), left ? Icons.ChevronLeft : Icons.ChevronRight);
         return rt.GameObject;
     }
 }

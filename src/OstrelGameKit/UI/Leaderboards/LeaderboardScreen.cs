@@ -50,6 +50,7 @@ public static class LeaderboardScreen
 
         var playerRow = Widgets.Rect("Player Row", viewport, new Vector2(0f, 1f), Vector2.One, new Vector2(0f, -2f * RowHeight), new Vector2(12f, RowHeight), new Vector2(0.5f, 1f));
         var playerItem = BuildRow(widgets, playerRow, look.PlayerRow, look.Ink, look);
+        playerItem.Position.Color = look.Ink;
         playerItem.SetName(look.PlayerName);
 
         var close = Widgets.At("Close", card, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(520f, 140f));
