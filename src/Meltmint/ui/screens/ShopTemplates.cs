@@ -7,7 +7,7 @@ public static class ShopTemplates
 {
     public static readonly Vector2 PerkCardSize = new(196f, 320f);
     public static readonly Vector2 UpgradeCardSize = new(300f, 320f);
-    public static readonly Vector2 SkinCardSize = new(270f, 340f);
+    public static readonly Vector2 SkinCardSize = new(270f, 320f);
 
     public static Template<PerkUpgradeUI> Perk(Transform holder) => new("Perk Card", () =>
     {
@@ -57,24 +57,26 @@ public static class ShopTemplates
     {
         var root = At("Skin Card", holder, Centre, Vector2.Zero, SkinCardSize);
         var button = Button(root, "", GameStyle.Panel);
-        var image = Icon(At("Picture", root, new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(160f)), Icons.Coin);
-        var lockBadge = Place("Lock", root, new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(64f));
+        var picture = At("Picture", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(150f));
+        var image = Icon(picture, Icons.Coin);
+        var lockBadge = Place("Lock", picture, new Vector2(1f, 0f), new Vector2(10f, -4f), new Vector2(56f));
         Icon(lockBadge, Icons.Lock);
-        var selected = Place("Selected", root, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(64f));
-        Widgets.Panel(selected, GameStyle.Go, 32f, catchesPointer: false);
+        var selected = Place("Selected", root, new Vector2(0f, 1f), new Vector2(12f, -12f), new Vector2(60f));
+        Widgets.Panel(selected, GameStyle.Go, 30f, catchesPointer: false);
         Icon(Fill("Tick", selected, 8f), Icons.Check);
-        var nameText = Text(At("Name", root, new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(SkinCardSize.X - 16f, 50f)), "", GameStyle.Caption);
+        var nameText = Text(At("Name", root, new Vector2(0.5f, 0f), new Vector2(0f, 112f), new Vector2(SkinCardSize.X - 16f, 50f)), "", GameStyle.Caption);
 
-        var priceRow = At("Price Row", root, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(SkinCardSize.X - 30f, 70f));
+        var priceRow = At("Price Row", root, new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(SkinCardSize.X - 30f, 70f));
         var priceIcon = Icon(Place("Coin", priceRow, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(54f)), Icons.Coin);
         var price = Text(Place("Price", priceRow, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(SkinCardSize.X - 110f, 70f)), "", GameStyle.Body, TextAnchor.MiddleRight, GameStyle.Gold);
         var unlocked = Text(Fill("Owned", priceRow), "Owned", GameStyle.Body, TextAnchor.MiddleCenter, GameStyle.Go);
-        var achievement = Text(At("Achievement", root, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(SkinCardSize.X - 24f, 100f)), "", 30f, TextAnchor.MiddleCenter, GameStyle.InkMuted);
+        var achievement = Text(At("Achievement", root, new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(SkinCardSize.X - 24f, 90f)), "", 30f, TextAnchor.MiddleCenter, GameStyle.InkMuted);
 
-        var ads = At("Ad Offer", root, new Vector2(0.5f, 1f), new Vector2(0f, 28f), new Vector2(SkinCardSize.X - 30f, 76f));
+        // The offer sits inside the card, so the list's clipping never cuts it.
+        var ads = At("Ad Offer", root, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(SkinCardSize.X - 36f, 64f));
         var adsButton = Button(ads, "", GameStyle.Ad);
-        Icon(Place("Ad Icon", ads, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f)), Icons.Ad);
-        var adsCoins = Text(Place("Ad Coins", ads, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(SkinCardSize.X - 100f, 76f)), "", GameStyle.Caption, TextAnchor.MiddleRight);
+        Icon(Place("Ad Icon", ads, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(46f)), Icons.Ad);
+        var adsCoins = Text(Place("Ad Coins", ads, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(SkinCardSize.X - 100f, 64f)), "", GameStyle.Caption, TextAnchor.MiddleRight);
         return root.GameObject.AddComponent(new SkinUI
         {
             NameText = nameText, Image = image, Button = button, PriceText = price, UnlockedText = unlocked, AchievementText = achievement,
