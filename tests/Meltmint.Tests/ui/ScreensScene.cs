@@ -28,6 +28,8 @@ public sealed class ScreensScene : IDisposable
 
     public T Find<T>() where T : class => EngineObject.FindObjectOfType<T>(includeInactive: true) ?? throw new InvalidOperationException("no " + typeof(T).Name);
 
+    public T Find<T>(Func<T, bool> match) where T : class => FindAll<T>().First(match);
+
     public List<T> FindAll<T>() where T : class => World.Engine.Scene.FindObjectsOfType<T>(includeInactive: true);
 
     /// <summary>Names of the active canvases among the eleven.</summary>
