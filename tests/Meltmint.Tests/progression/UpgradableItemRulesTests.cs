@@ -100,13 +100,19 @@ public sealed class UpgradableItemRulesTests : IDisposable
     [InlineData(0, 25, 30, 15)]
     public void The_rewarded_ad_offers_the_coins_missing_for_the_next_level(int level, int balance, int spent, int reward)
     {
-        var perk = Perk(PerkType.Length, initialCost: 40, costIncrement: 10);
+        const int increment = 10;
+        var perk = Perk(PerkType.Length, initialCost: 40, costIncrement: increment);
         SetLevel(PerkType.Length, level);
         CacheManager.AddCoins(balance + spent);
         CacheManager.RemoveCoins(spent);
 
         Assert.Equal(reward, perk.AdsCoinReward());
         Assert.Equal(perk.GetCurrentCost(), CacheManager.Coins + perk.AdsCoinReward());
+
+        // Buying takes the item one level up, and the next offer follows the next level's price.
+        perk.IncreaseLevel();
+        Assert.Equal(level + 1, perk.CurrentLevel);
+        Assert.Equal(reward + increment, perk.AdsCoinReward());
     }
 
     [Fact]
