@@ -16,9 +16,6 @@ public sealed class UIRegistry
     /// <summary>The dispatcher that routes pointer events; the first one enabled wins.</summary>
     public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
 
-    /// <summary>Every enabled input dispatcher, first the one in charge.</summary>
-    public IReadOnlyList<EventSystem> EventSystems => _eventSystems;
-
     internal long NextSequence() => ++_sequence;
 
     internal void Add(Canvas c) => _canvases.Add(c);

@@ -27,17 +27,19 @@ public class ArchitectureTests
         Assert.All(references, name => Assert.True(name.StartsWith("System") || name is "StbImageSharp" or "netstandard", name));
     }
 
-    // Game types live in the global namespace, so the folder arrows are checked on the source.
+    // Folders of one project share a namespace (the engine's, or the game's global one), so these
+    // arrows are checked on the source.
     [Theory]
-    [InlineData("progression", "game")]
-    [InlineData("progression", "services")]
-    [InlineData("progression", "ads")]
-    public void A_game_folder_never_names_the_types_of_a_folder_that_builds_on_it(string folder, string forbiddenFolder)
+    [InlineData("src/Meltmint/progression", "src/Meltmint/game")]
+    [InlineData("src/Meltmint/progression", "src/Meltmint/services")]
+    [InlineData("src/Meltmint/progression", "src/Meltmint/ads")]
+    [InlineData("src/Kiln/Rendering", "src/Kiln/UI")]
+    public void A_folder_never_names_the_types_of_a_folder_that_builds_on_it(string folder, string forbiddenFolder)
     {
-        string game = Path.Combine(RepoRoot(), "src", "Meltmint");
-        var declared = Regex.Matches(string.Concat(SourcesIn(Path.Combine(game, forbiddenFolder))), @"\b(?:class|record|struct|interface|enum)\s+([A-Z]\w*)")
+        string root = RepoRoot();
+        var declared = Regex.Matches(string.Concat(SourcesIn(Path.Combine(root, forbiddenFolder))), @"\b(?:class|record|struct|interface|enum)\s+([A-Z]\w*)")
             .Select(m => m.Groups[1].Value).ToHashSet();
-        var named = SourcesIn(Path.Combine(game, folder))
+        var named = SourcesIn(Path.Combine(root, folder))
             .SelectMany(source => Regex.Matches(Regex.Replace(source, "//.*", ""), @"\b[A-Z]\w*\b").Select(m => m.Value))
             .Where(declared.Contains).Distinct();
         Assert.Empty(named);

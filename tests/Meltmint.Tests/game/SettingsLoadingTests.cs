@@ -22,7 +22,12 @@ public sealed class AuthoredSettingsTests : IDisposable
         Assert.All(game.WeaponDatas, w => Assert.True(w.SkinDatas.Length >= 3));
         Assert.Contains(game.GetAllSkinDatas(), s => s.GameAchievement is null && s.Price > 0);
         Assert.Contains(game.GetAllSkinDatas(), s => s.GameAchievement is LevelCompletedAchievement);
-        Assert.Equal("Frost torch", game.WeaponDatas[0].SkinDatas[3].Name);
+        Assert.All(game.WeaponDatas, w =>
+        {
+            Assert.All(w.SkinDatas, s => Assert.False(string.IsNullOrWhiteSpace(s.Name), $"skin '{s.ID}' has no name for the shop"));
+            Assert.Equal(w.SkinDatas.Length, w.SkinDatas.Select(s => s.Name).Distinct().Count());
+        });
+        Assert.DoesNotContain(_world.Log.Errors, e => e.StartsWith("Skin Validation Error"));
         Assert.NotEmpty(settings.LevelSettings.Levels);
     }
 

@@ -3,13 +3,13 @@ using Kiln;
 using Kiln.Raylib;
 using static Kiln.Widgets;
 
-namespace Meltmint.Desktop;
+namespace Meltmint.Samples;
 
 /// <summary>
 /// The widget showcase (development option): a picture of square particles, a liquid pool, a torch with a
 /// flame steered by the joystick, and a button, text, filled gauge and scroll view on a canvas.
 /// </summary>
-internal sealed class DemoScreen : ISceneBuilder
+public sealed class DemoScreen : ISceneBuilder
 {
     private static readonly Color Night = new(0.12f, 0.1f, 0.2f);
     private static readonly Color Card = new(0.2f, 0.18f, 0.32f, 0.92f);
