@@ -3,7 +3,8 @@ using SkiaSharp;
 namespace LevelArt;
 
 /// <summary>
-/// A pixel-art picture painted from shapes. Shapes are given in picture pixels with y up (row 0 at the
+/// A pixel-art picture painted from shapes, outlined in darker shades of its own colours (so molten
+/// outline pixels still look like the thing they came from). Shapes are given in picture pixels with y up (row 0 at the
 /// bottom, as the game reads pictures); later shapes cover earlier ones. <see cref="Finish"/> adds the
 /// dark outline round the silhouette, a softer line where a shape meets an earlier one, and light on top
 /// edges; flat shapes (spots, stripes, pupils) get neither line nor light.
@@ -83,7 +84,7 @@ internal sealed class PixelCanvas
     }
 
     /// <summary>Outlines and lights the picture and returns it as a bitmap (top row first, as PNG stores it).</summary>
-    public SKBitmap Finish(SKColor outline)
+    public SKBitmap Finish()
     {
         var result = new SKColor[Width * Height];
         for (int y = 0; y < Height; y++)
@@ -92,7 +93,7 @@ internal sealed class PixelCanvas
                 int i = y * Width + x, r = _region[i];
                 if (r == 0) { result[i] = SKColors.Transparent; continue; }
                 var c = _color[i];
-                if (Edge(x, y, r, silhouette: true)) c = outline;
+                if (Edge(x, y, r, silhouette: true)) c = Shade(c, 0.42f);
                 else if (!_flat[r] && Edge(x, y, r, silhouette: false)) c = Shade(c, 0.62f);
                 else if (!_flat[r] && At(x, y + Scale) != r) c = Shade(c, 1.28f);
                 else if (!_flat[r] && At(x, y - Scale) != r) c = Shade(c, 0.82f);

@@ -10,17 +10,16 @@ string sprites = Path.Combine(root, "assets", "sprites", "level");
 Directory.CreateDirectory(pictures);
 Directory.CreateDirectory(sprites);
 
-var outline = SKColor.Parse("#2A1B2E");
 foreach (var level in Levels.All)
 {
     var main = new PixelCanvas(level.Width, level.Height);
     level.Main(main);
-    Save(pictures, level.Name, main.Finish(outline));
+    Save(pictures, level.Name, main.Finish());
     if (level.Hard is null) continue;
     // The hard layer is stretched over the main picture's footprint at twice its resolution; painting it at that size keeps it crisp.
     var hard = new PixelCanvas(level.Width, level.Height, scale: 2);
     level.Hard(hard);
-    Save(pictures, level.Name + "Hard", hard.Finish(SKColor.Parse("#4B5568")));
+    Save(pictures, level.Name + "Hard", hard.Finish());
 }
 Save(sprites, "Coin", Sprites.Coin(64));
 Save(sprites, "MultiplierBadge", Sprites.Badge(128));

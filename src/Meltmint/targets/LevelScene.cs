@@ -23,6 +23,7 @@ public static class LevelScene
         target.AddComponent(new MainTargetGenerator { TargetParticleTemplate = templates.Main });
 
         BuildConverter(layout, templates.Coin);
+        if (Application.IsDevelopmentBuild) new GameObject(nameof(DebugMelter)).AddComponent(new DebugMelter { PictureCenter = layout.PictureFrameCenter });
     }
 
     private static void BuildLiquid(LevelLayoutSettings layout)
