@@ -3,14 +3,20 @@ using Kiln;
 namespace Meltmint.Desktop;
 
 /// <summary>
-/// The game scene as the window runs it: the game's own scene and its screens, plus the camera.
+/// The game scene as the window runs it: the game's own scene, its screens, plus a camera over the level's layout.
 /// Reloads rebuild both.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
     private readonly GameScene _game;
 
-    public DesktopGameScene(GameSceneSettings settings) => _game = new GameScene(settings);
+    private readonly LevelLayoutSettings _layout;
+
+    public DesktopGameScene(GameSceneSettings settings)
+    {
+        _game = new GameScene(settings);
+        _layout = settings.LevelLayout ?? new LevelLayoutSettings();
+    }
 
     public string Name => _game.Name;
 
@@ -19,6 +25,7 @@ internal sealed class DesktopGameScene : ISceneBuilder
         _game.Build();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
+        camera.BackgroundColor = _layout.BackgroundColor;
+        camera.OrthographicSize = _layout.CameraSize;
     }
 }

@@ -26,6 +26,7 @@ public sealed class GameScene : ISceneBuilder
         });
         var gameManager = new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
         GameScreens.Build(gameManager);
+        if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
 
         Add<AdsKit>();
         Add<AdsManager>();
