@@ -18,11 +18,10 @@ public static class MenuScreen
     {
         var canvas = Widgets.Canvas("Menu", 10);
         var root = canvas.Transform;
-        var level = Text(At("Level", root, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(800f, 110f)), "", GameStyle.Title, TextAnchor.MiddleCenter, GameStyle.Gold);
-        level.GameObject.AddComponent(new LevelTextHandler { LevelText = level, LevelTextPrefix = "Level " });
+        HudScreens.LevelPill(root);
 
         var start = Button(At("Play", root, new Vector2(0.5f, 0f), new Vector2(0f, PlayY), new Vector2(560f, 170f)), "Play", GameStyle.Go, Icons.Play, GameStyle.Title);
-        var leaderboard = Button(Place("Leaderboard Button", root, new Vector2(0f, 1f), new Vector2(40f, HudScreens.StripTop - HudScreens.StripHeight - 30f), new Vector2(120f, 120f)), "", GameStyle.PanelRaised, Icons.Trophy);
+        var leaderboard = Button(Place("Leaderboard Button", root, new Vector2(0f, 1f), new Vector2(30f, HudScreens.StripTop - HudScreens.StripHeight - 24f), new Vector2(104f, 104f)), "", GameStyle.PanelRaised, Icons.Trophy);
 
         var skinToggle = Toggle(root, "Skins", Icons.Skins, left: true);
         var upgradeToggle = Toggle(root, "Upgrades", Icons.Upgrades, left: false);
