@@ -57,7 +57,7 @@ public static class ShopTemplates
     {
         var root = At("Skin Card", holder, Centre, Vector2.Zero, SkinCardSize);
         var button = Button(root, "", GameStyle.Panel);
-        var picture = At("Picture", root, new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(150f));
+        var picture = At("Picture", root, new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(150f));
         var image = Icon(picture, Icons.Coin);
         var lockBadge = Place("Lock", picture, new Vector2(1f, 0f), new Vector2(10f, -4f), new Vector2(56f));
         Icon(lockBadge, Icons.Lock);

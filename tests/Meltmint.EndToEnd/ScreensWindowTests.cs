@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Meltmint.EndToEnd;
+
+/// <summary>
+/// The screens played through the real executable with real clicks: the shops, the rewarded ads, the
+/// leaderboard, the pause panel and a whole level melted and rewarded. Each flow is checked by what the
+/// game saved and by screenshots. Skipped where there is no X display.
+/// </summary>
+public sealed class ScreensWindowTests : IDisposable
+{
+    private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-e2e-screens-").FullName;
+
+    // Where the controls sit on the 1080×1920 canvas: (anchor, offset in canvas units from it, y up).
+    private static readonly (Vector2 Anchor, Vector2 Offset) Play = (new(0.5f, 0f), new(0f, MenuScreen.PlayY));
+    private static readonly (Vector2, Vector2) SkinsToggle = (Vector2.Zero, new(200f, MenuScreen.ToggleY));
+    private static readonly (Vector2, Vector2) LeaderboardButton = (new(0f, 1f), new(82f, -226f));
+    private static readonly (Vector2, Vector2) LeaderboardClose = (new(0.5f, 0.5f), new(0f, -490f));
+    private static readonly (Vector2, Vector2) AdClose = (new(0.5f, 0.5f), new(180f, -440f));
+    private static readonly (Vector2, Vector2) MoreCoins = (new(0.5f, 0.5f), new(0f, -200f));
+    private static readonly (Vector2, Vector2) PauseButton = (new(0f, 1f), new(82f, -226f));
+
+    // Perk card i of five: its buy button and the ad offer above it.
+    private static (Vector2, Vector2) PerkBuy(int i) => (new(0.5f, 0f), new(-530f + (i + 0.5f) * 212f, 282f));
+    private static (Vector2, Vector2) PerkAdOffer(int i) => (new(0.5f, 0f), new(-530f + (i + 0.5f) * 212f, 568f));
+
+    // Skin card i in the skin shop's list, before any scrolling.
+    private static (Vector2, Vector2) SkinCard(int i) => (new(0.5f, 0f), new(-500f + (i + 0.5f) * 294f, 340f));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dataFolder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private static void SkipWithoutDisplay() =>
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
+
+    private Dictionary<string, string?> NullAudio()
+    {
+        string conf = Path.Combine(_dataFolder, "asound.conf");
+        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        return new() { ["ALSA_CONFIG_PATH"] = conf };
+    }
+
+    private static bool IsAdCard((int R, int G, int B) p) => p.R is > 30 and < 55 && p.G is > 25 and < 45 && p.B is > 60 and < 85;
+    private static bool IsPlayerRow((int R, int G, int B) p) => p.R > 230 && p.G is > 130 and < 190 && p.B < 100;
+
+    private static void Click(GameWindow game, (Vector2 Anchor, Vector2 Offset) spot) => game.Click(spot.Anchor, spot.Offset);
+
+    [SkippableFact]
+    public void A_perk_is_bought_with_coins_and_the_next_with_the_coins_a_rewarded_ad_gives()
+    {
+        SkipWithoutDisplay();
+        GameWindow.Seed(_dataFolder, ints: new Dictionary<string, int> { ["COINS"] = 30 });
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
+        game.Shot("menu");
+
+        Click(game, PerkBuy(0)); // arm length, 20
+        game.WaitForSaved("PERK_LEVEL_Length", 1);
+        game.WaitForSaved("COINS", 10);
+
+        // Ten coins left: damage (15) is the cheapest out of reach and offers the five missing coins.
+        game.Shot("perk-ad-offer");
+        Click(game, PerkAdOffer(1));
+        var ad = game.ShotWhen("rewarded-ad", s => s.Fraction(s.Width / 4, s.Height / 3, s.Width * 3 / 4, s.Height * 2 / 3, IsAdCard) > 0.5f);
+        Assert.True(ad.Fraction(ad.Width / 4, ad.Height / 3, ad.Width * 3 / 4, ad.Height * 2 / 3, IsAdCard) > 0.5f, $"the rewarded video is not on screen (see {ad.Path})");
+        Thread.Sleep(5600); // the offline video plays five seconds before it can be closed with the reward
+        Click(game, AdClose);
+        game.WaitForSaved("PERK_LEVEL_Damage", 1);
+        game.WaitForSaved("COINS", 0);
+        game.Close();
+        Assert.Equal(5, game.SavedInt("COINS_TOTAL")); // the seeded balance was never gained here; the ad's five were
+    }
+
+    [SkippableFact]
+    public void A_skin_is_bought_in_the_skin_shop_and_worn()
+    {
+        SkipWithoutDisplay();
+        GameWindow.Seed(_dataFolder, ints: new Dictionary<string, int> { ["COINS"] = 2500 });
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
+        Click(game, SkinsToggle);
+        Thread.Sleep(500);
+        var shop = game.Shot("skin-shop");
+        Click(game, SkinCard(1)); // the gold torch, 2500
+        game.WaitForSaved("SKIN_UNLOCKED_blowtorch_gold", 1);
+        game.WaitForSaved("COINS", 0);
+        Assert.Equal("blowtorch_gold", game.SavedString("SKIN_SELECTED_blowtorch"));
+        Assert.Equal("blowtorch", game.SavedString("WEAPON_SELECTED"));
+        Thread.Sleep(400);
+        var worn = game.Shot("skin-shop-bought");
+        // The tick of the skin in use moved from the first card to the second.
+        var (x1, y1) = game.Pixel(SkinCard(1).Item1, SkinCard(1).Item2 + new Vector2(-93f, 118f));
+        Assert.True(worn.Fraction(x1 - 12, y1 - 12, x1 + 12, y1 + 12, IsTickGreen) > 0.3f, $"no tick on the bought skin (see {worn.Path})");
+        Assert.True(shop.Fraction(x1 - 12, y1 - 12, x1 + 12, y1 + 12, IsTickGreen) < 0.1f, $"the tick was already there (see {shop.Path})");
+        game.Close();
+    }
+
+    private static bool IsTickGreen((int R, int G, int B) p) => p.G > 170 && p.R < 120 && p.B is > 80 and < 150 || p.R > 230 && p.G > 230 && p.B > 220;
+
+    [SkippableFact]
+    public void The_leaderboard_opens_from_the_menu_with_one_points_step_per_level_won_and_closes_back()
+    {
+        SkipWithoutDisplay();
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio(), "--level", "2");
+        Click(game, LeaderboardButton);
+        var open = game.ShotWhen("leaderboard", s => s.Fraction(0, 0, s.Width, s.Height, IsPlayerRow) > 0.02f);
+        Assert.True(open.Fraction(0, 0, open.Width, open.Height, IsPlayerRow) > 0.02f, $"the player's row is not on screen (see {open.Path})");
+        game.WaitForSaved("LEADERBOARD_POINTS", 30);
+
+        Click(game, LeaderboardClose);
+        var closed = game.ShotWhen("leaderboard-closed", s => s.Fraction(0, 0, s.Width, s.Height, IsPlayerRow) < 0.005f);
+        Assert.True(closed.Fraction(0, 0, closed.Width, closed.Height, IsPlayerRow) < 0.005f, $"the leaderboard did not close (see {closed.Path})");
+
+        Click(game, LeaderboardButton); // a second visit in the same level shows without a step
+        game.Key("Escape");
+        game.Close();
+        Assert.Equal(30, game.SavedInt("LEADERBOARD_POINTS"));
+    }
+
+    [SkippableFact]
+    public void Esc_pauses_play_the_pause_panel_switches_sound_off_and_Esc_resumes()
+    {
+        SkipWithoutDisplay();
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
+        Click(game, Play);
+        game.App.WaitForLog("GameManager - New Game State: Game");
+        game.Key("Escape");
+        game.App.WaitForLog("Game paused.");
+        Thread.Sleep(400);
+        game.Shot("pause");
+        Click(game, (new Vector2(0.5f, 0.5f), new Vector2(0f, -30f))); // sound
+        game.WaitForSaved("SOUND_ON", 0);
+        game.Key("Escape");
+        Click(game, PauseButton);
+        Assert.Equal(2, System.Text.RegularExpressions.Regex.Matches(game.App.Log, "Game paused.").Count);
+        game.Close();
+    }
+
+    [SkippableFact]
+    public void A_level_melted_to_the_end_pays_the_multiplied_reward_through_a_rewarded_ad_and_moves_on()
+    {
+        SkipWithoutDisplay();
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio(), "--dev");
+        var ready = game.App.WaitForLog(@"Level ready: picture centre at \((\d+), (\d+)\)");
+        int cx = int.Parse(ready.Groups[1].Value), cy = int.Parse(ready.Groups[2].Value);
+        Click(game, Play);
+        game.App.WaitForLog("GameManager - New Game State: Game");
+
+        // Sweep the picture row by row with the button held: development builds melt what lies under it.
+        float pixelsPerUnit = game.Size().Height / 16f;
+        for (int pass = 0; pass < 3 && !game.App.Log.Contains("New Game State: LevelCompleted"); pass++)
+        {
+            for (int row = 0; row < 9 && !game.App.Log.Contains("New Game State: LevelCompleted"); row++)
+            {
+                float dy = 3.2f - row * 0.8f;
+                var points = Enumerable.Range(0, 10).Select(col => (row % 2 == 0 ? -3.6f + col * 0.8f : 3.6f - col * 0.8f))
+                    .Select(dx => ((int)(cx + dx * pixelsPerUnit), (int)(cy - dy * pixelsPerUnit)));
+                game.Drag(points, 0.5);
+            }
+        }
+        game.App.WaitForLog("GameManager - New Game State: LevelCompleted", 20000);
+        Thread.Sleep(600);
+        game.Shot("level-completed");
+
+        Click(game, MoreCoins);
+        Thread.Sleep(5800);
+        game.Shot("level-completed-ad");
+        Click(game, AdClose);
+        var reward = game.App.WaitForLog(@"Reward coins amount: (\d+), multiplier: (\d+)");
+        int coins = int.Parse(reward.Groups[1].Value), multiplier = int.Parse(reward.Groups[2].Value);
+        Assert.Equal(100 * multiplier, coins);
+        Assert.InRange(multiplier, 2, 5);
+        game.WaitForSaved("LEVEL", 1);
+        Assert.True(game.SavedInt("COINS") >= coins, $"the balance {game.SavedInt("COINS")} lacks the reward {coins}");
+        game.App.WaitForLog("(?s)New Game State: Menu.*New Game State: Menu"); // the next level's menu
+        game.Close();
+    }
+}
