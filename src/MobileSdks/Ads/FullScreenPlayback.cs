@@ -28,7 +28,7 @@ internal sealed class FullScreenPlayback
         }
         var behaviour = network.Behaviour;
         ShowingAd? ad = null;
-        ad = new ShowingAd(kind, adUnitId, rewarded, behaviour.AdDuration, behaviour.SkipAfter,
+        ad = new ShowingAd(kind, adUnitId, rewarded, behaviour.Clock, behaviour.AdDuration, behaviour.SkipAfter,
             watched => playback.Finish(network, ad!, behaviour, watched && rewarded, events, rewardCallback));
         if (!network.Screen.TryPresent(ad))
         {
@@ -41,10 +41,10 @@ internal sealed class FullScreenPlayback
         switch (behaviour.Viewer)
         {
             case ViewerBehaviour.WatchToEnd:
-                Task.Delay(behaviour.AdDuration).ContinueWith(_ => ad.Close(), TaskScheduler.Default);
+                Task.Delay(behaviour.AdDuration, behaviour.Clock).ContinueWith(_ => ad.Close(), TaskScheduler.Default);
                 break;
             case ViewerBehaviour.SkipWhenAllowed:
-                Task.Delay(behaviour.SkipAfter).ContinueWith(_ => ad.Skip(), TaskScheduler.Default);
+                Task.Delay(behaviour.SkipAfter, behaviour.Clock).ContinueWith(_ => ad.Skip(), TaskScheduler.Default);
                 break;
         }
     }
@@ -62,7 +62,7 @@ internal sealed class FullScreenPlayback
         if (earned && behaviour.RewardTiming == RewardTiming.AfterClose)
             ThenAsync(async () =>
             {
-                await Task.Delay(behaviour.RewardDelayAfterClose).ConfigureAwait(false);
+                await Task.Delay(behaviour.RewardDelayAfterClose, behaviour.Clock).ConfigureAwait(false);
                 Grant();
             });
     }

@@ -1,14 +1,15 @@
 using System.Numerics;
 using Kiln;
-using MobileSdks.Ads;
-using OstrelGameKit.Core;
+
+namespace MobileSdks.Ads;
 
 /// <summary>
 /// Shows what the offline ads network has on screen, above everything else: the banner strip at the
 /// bottom, and a full-screen interstitial or rewarded video with its countdown and buttons. While a
-/// full-screen ad shows it takes every pointer event, as a real ad would.
+/// full-screen ad shows it takes every pointer event, as a real ad would. One lives per engine and
+/// survives scene loads; a copy added later removes itself.
 /// </summary>
-public sealed class AdOverlay : SingletonComponent<AdOverlay>
+public sealed class AdOverlay : Behaviour
 {
     public const int OverlaySortingOrder = 32000;
     private const float BannerHeight = 170f;
@@ -30,18 +31,36 @@ public sealed class AdOverlay : SingletonComponent<AdOverlay>
     private ShowingAd? _shown;
     private int _shownSeconds = -1;
 
+    private sealed class Slot
+    {
+        public AdOverlay? Instance;
+    }
+
+    /// <summary>The engine's overlay, or null before one has been added.</summary>
+    public static AdOverlay? Instance => Engine.Current.Statics.Get<Slot>().Instance is { IsDestroyed: false } alive ? alive : null;
+
     /// <summary>The full-screen ad the overlay is showing, or null.</summary>
     public ShowingAd? Shown => _shown;
 
     /// <summary>True while the banner strip is on screen.</summary>
     public bool BannerShown => _banner.ActiveSelf;
 
+    /// <summary>The countdown line under the progress bar.</summary>
+    public string Countdown => _countdown.Content;
+
     public Button CloseButton => _close;
 
     public Button SkipButton => _skip;
 
-    protected override void SingletonAwake()
+    protected override void Awake()
     {
+        if (Instance is { } existing && !ReferenceEquals(existing, this))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Engine.Current.Statics.Get<Slot>().Instance = this;
+        DontDestroyOnLoad(GameObject);
         var canvas = new GameObject("Ad Overlay Canvas", ui: true).AddComponent<Canvas>();
         canvas.SortingOrder = OverlaySortingOrder;
         canvas.Transform.SetParent(Transform, worldPositionStays: false);
