@@ -52,6 +52,7 @@ internal sealed class FullScreenPlayback
     private void Finish(AdsNetwork network, ShowingAd ad, AdsSdkBehaviour behaviour, bool earned, IFullScreenEvents events, Action<Reward>? rewardCallback)
     {
         network.Screen.Dismiss(ad);
+        long closedAt = behaviour.Clock.GetTimestamp();
         void Grant()
         {
             events.EarnedReward(behaviour.Reward);
@@ -62,7 +63,9 @@ internal sealed class FullScreenPlayback
         if (earned && behaviour.RewardTiming == RewardTiming.AfterClose)
             ThenAsync(async () =>
             {
-                await Task.Delay(behaviour.RewardDelayAfterClose, behaviour.Clock).ConfigureAwait(false);
+                // Counted from the close itself, not from when the chain reaches this step.
+                var left = behaviour.RewardDelayAfterClose - behaviour.Clock.GetElapsedTime(closedAt);
+                if (left > TimeSpan.Zero) await Task.Delay(left, behaviour.Clock).ConfigureAwait(false);
                 Grant();
             });
     }

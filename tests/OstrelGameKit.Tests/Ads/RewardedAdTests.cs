@@ -5,34 +5,43 @@ namespace OstrelGameKit.Tests.Ads;
 
 public sealed class RewardedAdTests : AdsTestBase
 {
-    public static TheoryData<RewardTiming, int, bool, bool, int, int> Timings => new()
+    public static TheoryData<RewardTiming, int, bool, bool, int> Timings => new()
     {
-        // timing, reward delay after close (ms), skip the video, rewarded, earliest and latest close (ms)
-        { RewardTiming.BeforeClose, 0, false, true, 0, 200 },
-        { RewardTiming.AfterClose, 200, false, true, 150, 450 },
-        { RewardTiming.AfterClose, 800, false, false, 450, 780 },
-        { RewardTiming.BeforeClose, 0, true, false, 450, 780 },
+        // timing, reward delay after close (ms), skip the video, rewarded, close resolved after (ms)
+        { RewardTiming.BeforeClose, 0, false, true, 0 },
+        { RewardTiming.AfterClose, 200, false, true, 200 },
+        { RewardTiming.AfterClose, 800, false, false, 500 },
+        // A video skipped before its end earns nothing.
+        { RewardTiming.BeforeClose, 0, true, false, 500 },
     };
 
     [Theory]
     [MemberData(nameof(Timings))]
-    public void The_close_waits_up_to_500_ms_for_the_reward(RewardTiming timing, int delayMs, bool skip, bool rewarded, int earliestMs, int latestMs)
+    public void The_close_waits_up_to_500_ms_for_the_reward(RewardTiming timing, int delayMs, bool skip, bool rewarded, int resolvedMs)
     {
-        Script(b => b with { RewardTiming = timing, RewardDelayAfterClose = TimeSpan.FromMilliseconds(delayMs), Reward = new Reward("coins", 25) });
+        var clock = new TurnedClock();
+        Script(b => b with { Clock = clock, RewardTiming = timing, RewardDelayAfterClose = TimeSpan.FromMilliseconds(delayMs), Reward = new Reward("coins", 25) });
         var ad = StartKit().RewardedAd!;
+        ad.Clock = clock;
         Loaded(ad.LoadingStatus);
         Assert.True(ad.IsRewardLoaded());
         var show = new StatusRecorder<RewardedAdStatus>(ad.ShowRewardedVideo());
         var showing = WaitForShowing();
         Engine.StepUntil(() => show.Values.Count == 3);
-        var closedAt = show.Now;
-        // A video skipped before its end earns nothing.
         if (skip) showing.Skip(); else showing.Close();
+
+        if (resolvedMs > 0)
+        {
+            // The kit's wait is the first timer the close starts.
+            Engine.StepUntil(() => clock.TimersStarted > 0);
+            clock.Advance(TimeSpan.FromMilliseconds(resolvedMs - 1));
+            Engine.Step(10);
+            Assert.False(show.Completed);
+            clock.Advance(TimeSpan.FromMilliseconds(1));
+        }
         Engine.StepUntil(() => show.Completed);
 
         var closed = Assert.IsType<RewardedAdStatus.AdClosed>(show.Last);
-        double afterClose = (show.Times[^1] - closedAt).TotalMilliseconds;
-        Assert.InRange(afterClose, earliestMs, latestMs);
         if (rewarded)
         {
             var reward = Assert.IsType<RewardedAdClosedStatus.ClosedWithReward>(closed.Status);
