@@ -95,21 +95,29 @@ public sealed class UpgradableItemRulesTests : IDisposable
         Assert.False(settings.ShouldShowAdsButtonForPerk(maxed));
     }
 
-    [Fact]
-    public void Rewarded_purchase_tops_up_the_missing_coins_and_leaves_the_balance_at_zero()
+    // The reward is what the balance still lacks for the next level, read when asked: it follows the
+    // level's price and the balance left after spending, not the coins ever earned.
+    [Theory]
+    [InlineData(0, 25, 0, 15)]
+    [InlineData(0, 0, 0, 40)]
+    [InlineData(0, 39, 0, 1)]
+    [InlineData(2, 25, 0, 35)]
+    [InlineData(0, 25, 30, 15)]
+    public void The_rewarded_ad_offers_the_coins_missing_for_the_next_level(int level, int balance, int spent, int reward)
     {
-        var perk = Perk(PerkType.Length, initialCost: 40);
-        CacheManager.AddCoins(25);
-        Assert.Equal(15, perk.AdsCoinReward());
+        const int increment = 10;
+        var perk = Perk(PerkType.Length, initialCost: 40, costIncrement: increment);
+        SetLevel(PerkType.Length, level);
+        CacheManager.AddCoins(balance + spent);
+        CacheManager.RemoveCoins(spent);
 
-        CacheManager.AddCoins(perk.AdsCoinReward());
-        int cost = perk.GetCurrentCost();
+        Assert.Equal(reward, perk.AdsCoinReward());
+        Assert.Equal(perk.GetCurrentCost(), CacheManager.Coins + perk.AdsCoinReward());
+
+        // Buying takes the item one level up, and the next offer follows the next level's price.
         perk.IncreaseLevel();
-        CacheManager.RemoveCoins(cost);
-
-        Assert.Equal(0, CacheManager.Coins);
-        Assert.Equal(1, perk.CurrentLevel);
-        Assert.Equal(1, CacheManager.GetTotalPerkLevel(PerkType.Length));
+        Assert.Equal(level + 1, perk.CurrentLevel);
+        Assert.Equal(reward + increment, perk.AdsCoinReward());
     }
 
     [Fact]
