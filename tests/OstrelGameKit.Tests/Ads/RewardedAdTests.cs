@@ -5,27 +5,62 @@ namespace OstrelGameKit.Tests.Ads;
 
 public sealed class RewardedAdTests : AdsTestBase
 {
-    public static TheoryData<RewardTiming, int, bool, bool, int> Timings => new()
+    public static TheoryData<string, RewardTiming, int, bool, bool, int> Timings()
     {
-        // timing, reward delay after close (ms), skip the video, rewarded, close resolved after (ms)
-        { RewardTiming.BeforeClose, 0, false, true, 0 },
-        { RewardTiming.AfterClose, 200, false, true, 200 },
-        { RewardTiming.AfterClose, 800, false, false, 500 },
-        // A video skipped before its end earns nothing.
-        { RewardTiming.BeforeClose, 0, true, false, 500 },
-    };
+        var rows = new TheoryData<string, RewardTiming, int, bool, bool, int>();
+        foreach (string format in new[] { "rewarded video", "rewarded interstitial" })
+        {
+            // format, timing, reward delay after close (ms), skip the ad, rewarded, close resolved after (ms)
+            rows.Add(format, RewardTiming.BeforeClose, 0, false, true, 0);
+            rows.Add(format, RewardTiming.AfterClose, 200, false, true, 200);
+            rows.Add(format, RewardTiming.AfterClose, 800, false, false, 500);
+            // An ad skipped before its end earns nothing.
+            rows.Add(format, RewardTiming.BeforeClose, 0, true, false, 500);
+        }
+        return rows;
+    }
 
     [Theory]
     [MemberData(nameof(Timings))]
-    public void The_close_waits_up_to_500_ms_for_the_reward(RewardTiming timing, int delayMs, bool skip, bool rewarded, int resolvedMs)
+    public void The_close_waits_up_to_500_ms_for_the_reward(string format, RewardTiming timing, int delayMs, bool skip, bool rewarded, int resolvedMs)
     {
         var clock = new TurnedClock();
         Script(b => b with { Clock = clock, RewardTiming = timing, RewardDelayAfterClose = TimeSpan.FromMilliseconds(delayMs), Reward = new Reward("coins", 25) });
-        var ad = StartKit().RewardedAd!;
-        ad.Clock = clock;
-        Loaded(ad.LoadingStatus);
-        Assert.True(ad.IsRewardLoaded());
-        var show = new StatusRecorder<RewardedAdStatus>(ad.ShowRewardedVideo());
+        var kit = StartKit();
+        (object? Last, bool AllOnMainThread) shown;
+        if (format == "rewarded video")
+        {
+            var ad = kit.RewardedAd!;
+            ad.Clock = clock;
+            Loaded(ad.LoadingStatus);
+            Assert.True(ad.IsRewardLoaded());
+            var show = CloseOnTheTurnedClock(ad.ShowRewardedVideo(), clock, skip, resolvedMs);
+            shown = (show.Last, show.AllOnMainThread);
+        }
+        else
+        {
+            var ad = kit.RewardedInterstitialAd!;
+            ad.Clock = clock;
+            Loaded(ad.LoadingStatus);
+            var show = CloseOnTheTurnedClock(ad.ShowRewardedInterstitial(), clock, skip, resolvedMs);
+            shown = (show.Last, show.AllOnMainThread);
+        }
+
+        (string, double)? reward = shown.Last switch
+        {
+            RewardedAdStatus.AdClosed { Status: RewardedAdClosedStatus.ClosedWithReward r } => (r.Type, r.Amount),
+            RewardedInterstitialAdStatus.AdClosed { Status: RewardedInterstitialAdClosedStatus.ClosedWithReward r } => (r.Type, r.Amount),
+            RewardedAdStatus.AdClosed or RewardedInterstitialAdStatus.AdClosed => null,
+            var other => throw new Xunit.Sdk.XunitException($"the show ended with {other}, not a close"),
+        };
+        Assert.Equal(rewarded ? ("coins", 25.0) : null, reward);
+        Assert.True(shown.AllOnMainThread);
+    }
+
+    /// <summary>Closes the show on screen and turns the clock to one millisecond short of the expected resolution, then to it.</summary>
+    private StatusRecorder<TStatus> CloseOnTheTurnedClock<TStatus>(OstrelGameKit.Core.ISubject<TStatus> stream, TurnedClock clock, bool skip, int resolvedMs)
+    {
+        var show = new StatusRecorder<TStatus>(stream);
         var showing = WaitForShowing();
         Engine.StepUntil(() => show.Values.Count == 3);
         if (skip) showing.Skip(); else showing.Close();
@@ -40,15 +75,7 @@ public sealed class RewardedAdTests : AdsTestBase
             clock.Advance(TimeSpan.FromMilliseconds(1));
         }
         Engine.StepUntil(() => show.Completed);
-
-        var closed = Assert.IsType<RewardedAdStatus.AdClosed>(show.Last);
-        if (rewarded)
-        {
-            var reward = Assert.IsType<RewardedAdClosedStatus.ClosedWithReward>(closed.Status);
-            Assert.Equal(("coins", 25.0), (reward.Type, reward.Amount));
-        }
-        else Assert.IsType<RewardedAdClosedStatus.Closed>(closed.Status);
-        Assert.True(show.AllOnMainThread);
+        return show;
     }
 
     [Fact]
