@@ -1,5 +1,5 @@
 using System.Globalization;
-using MobileSdks.GameAnalytics;
+using OstrelGameKit.Analytics;
 
 public abstract partial class AnalyticsEvent
 {
@@ -20,11 +20,11 @@ public abstract partial class AnalyticsEvent
         public override string Name() => _multiplier > 1 ? "level_reward_multiplied" : "level_reward_collected";
 
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("level_reward", new Dictionary<string, object>
+            GameAnalyticsKit.NewDesignEvent("level_reward", new Dictionary<string, object>
             {
                 ["level"] = _level.ToString(CultureInfo.InvariantCulture),
                 ["coins"] = _coins,
                 ["multiplier"] = _multiplier,
-            }, false);
+            });
     }
 }
