@@ -59,15 +59,16 @@ public sealed class WindowTests : IDisposable
 
     /// <summary>
     /// Why the menu is not laid out as it should be, or null when it is: the play button is anchored to the
-    /// bottom centre of a 1080×1920 canvas that grows along the longer side, so its middle stays centred
-    /// across the window at the same fraction of the height, whatever the window's shape.
+    /// bottom centre of a 1080×1920 canvas scaled to fit the window and grown along its longer side, so it
+    /// stays centred across the window at its scaled height above the bottom, whatever the window's shape.
     /// </summary>
     private static string? MenuProblem(Screenshot s)
     {
         var t = PlayButton(s);
         if (t.Count < s.Width * s.Height / 400) return $"the play button is not drawn ({t.Count} green pixels in {s.Width}×{s.Height})";
         float centreX = (t.Left + t.Right) / 2f / s.Width, centreY = (t.Top + t.Bottom) / 2f / s.Height;
-        float expectedY = 1f - MenuScreen.PlayY / 1920f;
+        float scale = MathF.Min(s.Width / 1080f, s.Height / 1920f);
+        float expectedY = 1f - MenuScreen.PlayY * scale / s.Height;
         if (MathF.Abs(centreX - 0.5f) > 0.02f) return $"the play button is off centre: its middle is at {centreX:P0} of the width";
         if (MathF.Abs(centreY - expectedY) > 0.03f) return $"the play button is at {centreY:P0} of the height, not {expectedY:P0}";
         if (t.Count < (t.Right - t.Left) * (t.Bottom - t.Top) / 2) return "green pixels lie far outside the play button";

@@ -177,7 +177,7 @@ public static class Icons
         c.FillWithShadow(p => Subtract(Circle(p, Vector2.Zero, 0.72f), Circle(p, V(0.3f, -0.36f), 0.17f)), GameStyle.Ink);
         c.Fill(p => Circle(p, V(-0.32f, 0.22f), 0.14f), GameStyle.Flame);
         c.Fill(p => Circle(p, V(0.05f, 0.42f), 0.14f), GameStyle.Gold);
-        c.Fill(p => Circle(p, V(0.4f, 0.18f), 0.14f), GameStyle.Go);
+        c.Fill(p => Circle(p, V(0.4f, 0.18f), 0.14f), new Color(0.35f, 0.75f, 1f));
         c.Fill(p => Circle(p, V(-0.34f, -0.22f), 0.14f), GameStyle.Ad);
     }
 
