@@ -68,7 +68,7 @@ public sealed class BadSettingsTests : IDisposable
         Assert.NotNull(settings);
         Assert.Equal(5000, settings.DebugSettings.CoinsToAdd);
         // Only the missing DebugSettings file is reported.
-        Assert.Equal(1, _world.Log.Errors.Count());
+        Assert.Single(_world.Log.Errors);
     }
 
     public static TheoryData<string, string, string, string> RefusedCases => new()
