@@ -6,7 +6,8 @@ namespace Kiln;
 /// template or scene is built); <c>Start</c> before the first <c>FixedUpdate</c>/<c>Update</c>;
 /// <c>FixedUpdate</c> each fixed step, <c>Update</c> and <c>LateUpdate</c> each frame while active and enabled;
 /// <c>OnDisable</c> when deactivated, disabled or destroyed; <c>OnDestroy</c> at the end of the frame of a destroy
-/// (only for components that woke).
+/// (only for components that woke). In each fixed step, after every <c>FixedUpdate</c>, the collision world
+/// moves its bodies and calls <c>OnTriggerEnter</c>; then each liquid solver steps and raises its contacts.
 /// </summary>
 public abstract class Component : EngineObject
 {
