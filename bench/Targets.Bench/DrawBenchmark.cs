@@ -34,7 +34,7 @@ internal static class DrawBenchmark
         for (int i = 0; i < 3000; i++)
         {
             emitter.EmitParticle();
-            int s = emitter.SolverIndices[emitter.ActiveParticleCount - 1];
+            int s = emitter.SolverIndex(emitter.ActiveParticleCount - 1);
             solver.Positions[4 * s] = (float)(random.NextDouble() * 7 - 3.5);
             solver.Positions[4 * s + 1] = (float)(random.NextDouble() * 1.5 - 1.2);
         }

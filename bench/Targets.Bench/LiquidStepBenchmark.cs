@@ -45,23 +45,23 @@ public class LiquidStepBenchmark
         var layout = _world.Settings.LevelLayout!;
         var random = new Random(3);
         var positions = _solver.Positions;
-        var indices = _emitter.SolverIndices;
+        var simulation = _solver.Simulation!;
         for (int k = 0; k < _emitter.ActiveParticleCount; k++)
         {
-            int i = indices[k];
+            int i = _emitter.SolverIndex(k);
             positions[4 * i] = layout.PictureFrameCenter.X + (float)(random.NextDouble() * 2 - 1) * 3.4f;
             positions[4 * i + 1] = layout.PictureFrameCenter.Y + 3.1f + (float)random.NextDouble() * 1.2f;
-            _solver.Simulation.SetVelocity(i, Vector2.Zero);
+            simulation.SetVelocity(i, Vector2.Zero);
         }
     }
 
     [Benchmark(Baseline = true)]
-    public void StillOutline() => _solver.Simulation.Step(1f / 50f);
+    public void StillOutline() => _solver.Simulation!.Step(1f / 50f);
 
     [Benchmark]
     public void MovingOutline()
     {
         for (int k = 0; k < 2 && _nextVictim < _victims.Count; k++) _victims[_nextVictim++].TakeDamage(1e6f);
-        _solver.Simulation.Step(1f / 50f);
+        _solver.Simulation!.Step(1f / 50f);
     }
 }

@@ -63,7 +63,7 @@ public sealed class TargetParticleTests
 
         Assert.Equal(expected, scene.Emitter.ActiveParticleCount);
         var positions = scene.Solver.Positions;
-        foreach (int i in scene.Emitter.SolverIndices[..expected])
+        foreach (int i in Enumerable.Range(0, expected).Select(scene.Emitter.SolverIndex))
             Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(positions[4 * i], positions[4 * i + 1]));
         Assert.Equal(1, scene.Manager.DetachedResources);
     }
@@ -101,7 +101,7 @@ public sealed class TargetParticleTests
             .Set(x => x.TargetHeatColor, heat).Set(x => x.ResourceColorFixed, fixedColour));
         One(scene).TakeDamage(1e6f);
 
-        var colour = (Color)scene.Solver.ParticleColors[scene.Emitter.SolverIndices[0]];
+        var colour = (Color)scene.Solver.ParticleColors[scene.Emitter.SolverIndex(0)];
         var want = expected switch { "picture" => (Color)picture, "heat" => heat, "fixed" => fixedColour, _ => new Color(0f, 0f, 0f, 1f) };
         Assert.Equal((Color32)want, (Color32)colour);
         Assert.Equal(expected == "black", scene.World.Log.Errors.Contains("Unhandled case"));
