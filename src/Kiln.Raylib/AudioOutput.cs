@@ -28,6 +28,19 @@ public sealed unsafe class AudioOutput : IDisposable
     /// <summary>False when no device opened: playing does nothing.</summary>
     public bool IsReady { get; }
 
+    /// <summary>When set, every sound plays silently; the game's sound switch drives it.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (IsReady) RL.SetMasterVolume(value ? 0f : 1f);
+        }
+    }
+
+    private bool _muted;
+
     /// <summary>Adds a sound from mono 16-bit samples, for effects made in code.</summary>
     public void Register(string name, short[] samples, int sampleRate)
     {

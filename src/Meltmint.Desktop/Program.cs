@@ -65,6 +65,8 @@ using (var host = new RaylibHost(engine, new HostOptions
 }))
 {
     ClickSound.Register(host.Audio);
+    host.Audio.Muted = !SoundSetting.IsOn;
+    SoundSetting.Changed += on => host.Audio.Muted = !on;
     engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings));
     host.Run();
     engine.Log.Info("Window closed; saving progress.");
