@@ -160,7 +160,7 @@ public sealed class ScreensWindowTests : IDisposable
             }
         }
         game.App.WaitForLog("GameManager - New Game State: LevelCompleted", 20000);
-        Thread.Sleep(600);
+        Thread.Sleep(1600); // the won picture's beat, then the panel slides in
         game.Shot("level-completed");
 
         Click(game, MoreCoins);

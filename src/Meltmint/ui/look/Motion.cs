@@ -5,7 +5,7 @@ using Kiln;
 public static class Motion
 {
     /// <summary>Slides a panel in from <paramref name="offset"/> below its place while it fades in.</summary>
-    public static void SlideIn(RectTransform rt, CanvasGroup? group, Vector2 offset, float duration = GameStyle.Slide)
+    public static void SlideIn(RectTransform rt, CanvasGroup? group, Vector2 offset, float duration = GameStyle.Slide, float delay = 0f)
     {
         Tweens.Kill(rt.GameObject);
         var home = rt.AnchoredPosition;
@@ -15,7 +15,7 @@ public static class Motion
         {
             rt.AnchoredPosition = Vector2.Lerp(home + offset, home, t);
             if (group is not null) group.Alpha = Mathf.Clamp01(t * 1.6f);
-        }).SetEase(Ease.OutBack).SetRealTime();
+        }).SetEase(Ease.OutBack).SetDelay(delay).SetRealTime();
     }
 
     /// <summary>Grows from nothing with a little overshoot.</summary>

@@ -5,6 +5,9 @@ using Kiln;
 public sealed class SlideInOnEnable : Behaviour
 {
     private Vector2 _home;
+
+    /// <summary>How long the moment behind the panel shows before the panel comes in.</summary>
+    public float Delay { get; init; }
     private bool _homeKnown;
 
     protected override void OnEnable()
@@ -16,6 +19,6 @@ public sealed class SlideInOnEnable : Behaviour
             _homeKnown = true;
         }
         rt.AnchoredPosition = _home;
-        Motion.SlideIn(rt, GetComponent<CanvasGroup>(), new Vector2(0f, -160f));
+        Motion.SlideIn(rt, GetComponent<CanvasGroup>(), new Vector2(0f, -160f), delay: Delay);
     }
 }

@@ -17,6 +17,10 @@ public static class HudScreens
         var label = Place("Count", pill, new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(170f, StripHeight));
         Text(label, "0", GameStyle.Heading, TextAnchor.MiddleRight, GameStyle.Gold);
         label.GameObject.AddComponent(new CoinTextHandler { PulseTarget = pill });
+        var add = Button(Place("Add Coins", canvas.Transform, new Vector2(1f, 1f), new Vector2(-40f, StripTop - StripHeight - 24f), new Vector2(104f, 104f)), "+", GameStyle.Gold, captionSize: GameStyle.Title);
+        add.GameObject.AddComponent(new DebugAddCoinsUI { AddCoinsButton = add });
+        var fps = Text(Place("FPS", canvas.Transform, new Vector2(0f, 0f), new Vector2(24f, GameStyle.BannerClearance), new Vector2(160f, 50f)), "", GameStyle.Caption, TextAnchor.MiddleLeft, GameStyle.InkMuted);
+        fps.GameObject.AddComponent<FPSDisplayer>();
         return canvas;
     }
 

@@ -13,11 +13,12 @@ public static class LevelEndScreens
     public static Completed LevelCompleted(GameManager gameManager)
     {
         var canvas = Widgets.Canvas("Level Completed", 30);
-        Dim(canvas.Transform);
+        Dim(canvas.Transform).GameObject.AddComponent(new FadeInOnEnable { Delay = 0.6f });
         var card = At("Card", canvas.Transform, Centre, new Vector2(0f, 90f), new Vector2(940f, 1180f));
         Card(card, GameStyle.Panel);
         var group = card.GameObject.AddComponent<CanvasGroup>();
-        card.GameObject.AddComponent<SlideInOnEnable>();
+        // The won picture's last coins and the victory burst get a beat before the reward comes in.
+        card.GameObject.AddComponent(new SlideInOnEnable { Delay = 0.8f });
         Text(At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(880f, 110f)), "Level complete!", GameStyle.Title, TextAnchor.MiddleCenter, GameStyle.Gold);
 
         var baseRow = At("Base Reward", card, new Vector2(0.5f, 1f), new Vector2(0f, -240f), new Vector2(400f, 100f));
