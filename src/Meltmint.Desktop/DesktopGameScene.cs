@@ -18,9 +18,6 @@ internal sealed class DesktopGameScene : ISceneBuilder
     public void Build()
     {
         _game.Build();
-        var cameraObject = new GameObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
         var canvas = Widgets.Canvas("Title", 0);
         var title = Widgets.At("Name", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 200));
         Widgets.Label(title, "Meltmint", 150f, color: new Color(1f, 0.78f, 0.36f));

@@ -14,6 +14,8 @@ public sealed class GameScene : ISceneBuilder
 
     public GameScene(GameSceneSettings settings) => _settings = settings;
 
+    private static readonly Color Background = new(0.13f, 0.11f, 0.22f);
+
     public string Name => "GameScene";
 
     public void Build()
@@ -25,6 +27,7 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        PlayerScene.Build(_settings.PlayerRig, _settings.Input, Background);
 
         Add<AdsKit>();
         Add<AdsManager>();

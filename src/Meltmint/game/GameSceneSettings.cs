@@ -8,12 +8,23 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
 
     public GameQualityProfile? LowQualityProfile { get; init; }
 
+    /// <summary>Layout and sizes of the arm, weapons and camera.</summary>
+    public PlayerRigSettings PlayerRig { get; init; } = new();
+
+    /// <summary>Steering keys and the gamepad's dead zone.</summary>
+    public InputSettings Input { get; init; } = new();
+
     /// <summary>
     /// Loads the assets by name. Null when the game cannot start; every reason has then been logged as one
     /// error line naming the file and the field. Broken debug settings fall back to the defaults.
     /// </summary>
     public static GameSceneSettings? Load()
     {
+        // The weapon records name their templates, so the templates come first.
+        var rig = LoadOptional<PlayerRigSettings>(nameof(PlayerRigSettings)) ?? new PlayerRigSettings();
+        PlayerTemplates.Register(Engine.Current.Templates, rig);
+        foreach (string picture in RigFrames.DefaultPictures)
+            if (!Engine.Current.Assets.Exists(picture, ".png")) Log.Error($"The player's picture '{picture}' is missing from the assets folder.");
         var gameSettings = Resources.Load<GameSettings>(nameof(GameSettings));
         var levelSettings = Resources.Load<LevelSettings>(nameof(LevelSettings));
         var debugSettings = Resources.Load<DebugSettings>(nameof(DebugSettings));
@@ -31,6 +42,8 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         {
             MediumQualityProfile = LoadOptional<GameQualityProfile>(nameof(MediumQualityProfile)),
             LowQualityProfile = LoadOptional<GameQualityProfile>(nameof(LowQualityProfile)),
+            PlayerRig = rig,
+            Input = LoadOptional<InputSettings>(nameof(InputSettings)) ?? new InputSettings(),
         };
     }
 

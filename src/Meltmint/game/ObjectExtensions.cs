@@ -12,6 +12,12 @@ public static class ObjectExtensions
     public static GameManager GameManager(this EngineObject _) =>
         Registered.GameManager ?? throw new InvalidOperationException("The scene has no GameManager.");
 
+    public static InputManager InputManager(this EngineObject _) =>
+        Registered.InputManager ?? throw new InvalidOperationException("The scene has no InputManager.");
+
+    /// <summary>The scene's camera controller; null in a scene built without a camera rig.</summary>
+    public static CameraController? CameraController(this EngineObject _) => Registered.CameraController;
+
     /// <summary>For data assets whose rules read other settings, such as the fuel perk reading the max-fuel upgrade.</summary>
     public static GameSettings GameSettings(this SettingsAsset _) => Registered.GameSettings;
 

@@ -1,0 +1,97 @@
+using System.Numerics;
+
+/// <summary>
+/// The arm as flat arrays of local and world poses, solved without touching transforms. Each world pose
+/// is computed with exactly the operations a transform uses (parent rotation times local, local position
+/// scaled then turned), so the angles match a solver that turns the transforms themselves. Turning
+/// joint j only recomputes joints j and beyond.
+/// </summary>
+public sealed class ArmChain
+{
+    private Vector3[] _localPosition = [], _localScale = [], _worldPosition = [], _worldScale = [];
+    private Quaternion[] _localRotation = [], _worldRotation = [];
+    private Vector3 _basePosition, _baseScale;
+    private Quaternion _baseRotation;
+    private int _count;
+
+    public int Count => _count;
+
+    public Quaternion LocalRotation(int joint) => _localRotation[joint];
+
+    /// <summary>The tip: where the last joint hinges.</summary>
+    public Vector3 End => _worldPosition[_count - 1];
+
+    /// <summary>Starts a chain of <paramref name="count"/> joints under a parent with this world pose; grows the arrays only when the arm grew.</summary>
+    public void Begin(int count, Vector3 basePosition, Quaternion baseRotation, Vector3 baseScale)
+    {
+        if (_localPosition.Length < count)
+        {
+            _localPosition = new Vector3[count];
+            _localScale = new Vector3[count];
+            _worldPosition = new Vector3[count];
+            _worldScale = new Vector3[count];
+            _localRotation = new Quaternion[count];
+            _worldRotation = new Quaternion[count];
+        }
+        _count = count;
+        _basePosition = basePosition;
+        _baseRotation = baseRotation;
+        _baseScale = baseScale;
+    }
+
+    public void Set(int joint, Vector3 localPosition, Quaternion localRotation, Vector3 localScale)
+    {
+        _localPosition[joint] = localPosition;
+        _localRotation[joint] = localRotation;
+        _localScale[joint] = localScale;
+    }
+
+    /// <summary>Runs the solver's iterations: arrived iterations do nothing, the others step every joint down its slope.</summary>
+    public void Solve(Vector3 target, float threshold, float rate, int steps, float probeDegrees)
+    {
+        if (_count == 0) return;
+        UpdateFrom(0);
+        for (int step = 0; step < steps; step++)
+        {
+            if (Vector3.Distance(End, target) <= threshold) continue;
+            for (int j = 0; j < _count; j++)
+            {
+                float d0 = Vector3.Distance(End, target);
+                Turn(j, probeDegrees);
+                UpdateFrom(j);
+                float d1 = Vector3.Distance(End, target);
+                // Nothing reads the poses between turning back and taking the step.
+                Turn(j, -probeDegrees);
+                float slope = (d1 - d0) / probeDegrees;
+                Turn(j, -slope * rate);
+                UpdateFrom(j);
+            }
+        }
+    }
+
+    // The same arithmetic as turning a transform about its local up axis and reading its children back.
+    private void Turn(int joint, float degrees)
+    {
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Kiln.Rotations.Deg2Rad);
+        _localRotation[joint] = Quaternion.Normalize(_localRotation[joint] * delta);
+    }
+
+    private void UpdateFrom(int joint)
+    {
+        var parentPosition = joint == 0 ? _basePosition : _worldPosition[joint - 1];
+        var parentRotation = joint == 0 ? _baseRotation : _worldRotation[joint - 1];
+        var parentScale = joint == 0 ? _baseScale : _worldScale[joint - 1];
+        for (int i = joint; i < _count; i++)
+        {
+            var rotation = parentRotation * _localRotation[i];
+            var scale = parentScale * _localScale[i];
+            var position = parentPosition + Vector3.Transform(_localPosition[i] * parentScale, parentRotation);
+            _worldRotation[i] = rotation;
+            _worldScale[i] = scale;
+            _worldPosition[i] = position;
+            parentPosition = position;
+            parentRotation = rotation;
+            parentScale = scale;
+        }
+    }
+}
