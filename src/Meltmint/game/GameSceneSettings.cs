@@ -24,7 +24,7 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         var rig = LoadOptional<PlayerRigSettings>(nameof(PlayerRigSettings)) ?? new PlayerRigSettings();
         PlayerTemplates.Register(Engine.Current.Templates, rig);
         foreach (string picture in RigFrames.DefaultPictures)
-            if (!Engine.Current.Assets.Exists(picture, ".png")) Log.Error($"The player's picture '{picture}' is missing from the assets folder.");
+            if (!Engine.Current.Assets.Exists(picture, ".png")) Log.Warning($"The player's picture '{picture}' is missing from the assets folder; it is drawn as a plain square.");
         var gameSettings = Resources.Load<GameSettings>(nameof(GameSettings));
         var levelSettings = Resources.Load<LevelSettings>(nameof(LevelSettings));
         var debugSettings = Resources.Load<DebugSettings>(nameof(DebugSettings));
