@@ -25,7 +25,8 @@ public class GasCylinderTests
             sizes.Add(tank.Transform.LocalScale.X);
         }
         Assert.Equal(tank.GetScale(3), tank.Transform.LocalScale);
-        Assert.True(sizes.Min() < tank.GetScale(2).X - 1e-4f, "the in-out bounce dips below the start first");
+        Assert.All(sizes, x => Assert.InRange(x, tank.GetScale(2).X - 1e-4f, tank.GetScale(3).X + 1e-4f));
+        Assert.Contains(sizes.Zip(sizes.Skip(1)), pair => pair.Second < pair.First - 1e-5f); // it bounces, not a plain grow
     }
 
     [Fact]
