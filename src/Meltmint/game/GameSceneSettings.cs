@@ -36,8 +36,12 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         if (gameSettings is null || levelSettings is null) return null;
         var problems = SettingsLimits.Check(gameSettings).Concat(SettingsLimits.Check(levelSettings)).ToList();
         foreach (var problem in problems) Log.Error(problem);
-        SettingsLimits.ReportMissingPictures(levelSettings);
         if (problems.Count > 0) return null;
+        if (LevelPictures.CheckAll(levelSettings) == 0)
+        {
+            Log.Error($"Settings asset '{levelSettings.Name}' lists no level whose pictures can be used.");
+            return null;
+        }
         return new GameSceneSettings(gameSettings, levelSettings, debugSettings)
         {
             MediumQualityProfile = LoadOptional<GameQualityProfile>(nameof(MediumQualityProfile)),

@@ -7,7 +7,7 @@ public sealed class PlayerWorld : IDisposable
     public PlayerWorld(Func<GameSettings, GameSettings>? adjust = null, bool developmentBuild = false)
     {
         World = new TestWorld(repoAssets: true, developmentBuild);
-        var loaded = GameSceneSettings.Load() ?? throw new InvalidOperationException("settings did not load");
+        var loaded = LoadShipped();
         Settings = adjust is null ? loaded : loaded with { GameSettings = adjust(loaded.GameSettings) };
         World.Engine.SceneManager.LoadNow(new GameScene(Settings));
         Frame();
@@ -16,6 +16,25 @@ public sealed class PlayerWorld : IDisposable
     }
 
     public TestWorld World { get; }
+
+    // The shipped game, rig and input settings with one plain level: the player needs no picture.
+    private GameSceneSettings LoadShipped()
+    {
+        var rig = Resources.Load<PlayerRigSettings>(nameof(PlayerRigSettings))!;
+        PlayerTemplates.Register(Engine.Templates, rig);
+        var game = Resources.Load<GameSettings>(nameof(GameSettings));
+        if (game is null)
+        {
+            string errors = string.Join("\n", World.Log.Errors);
+            World.Dispose();
+            throw new InvalidOperationException("The shipped settings did not load:\n" + errors);
+        }
+        return new GameSceneSettings(game, new LevelSettings { Levels = [new LevelData()] }, new DebugSettings())
+        {
+            PlayerRig = rig,
+            Input = Resources.Load<InputSettings>(nameof(InputSettings))!,
+        };
+    }
 
     public GameSceneSettings Settings { get; }
 
@@ -53,7 +72,7 @@ public sealed class PlayerWorld : IDisposable
         return joints;
     }
 
-    /// <summary>A static box on a layer, for obstacles and particles.</summary>
+    /// <summary>A static box on a layer, for obstacles.</summary>
     public static GameObject Box(Vector2 centre, Vector2 size, int layer)
     {
         var go = new GameObject("Box") { Layer = layer };
@@ -65,10 +84,22 @@ public sealed class PlayerWorld : IDisposable
     public void Dispose() => World.Dispose();
 }
 
-/// <summary>A picture particle that only counts the damage it takes.</summary>
-public sealed class CountingParticle : TargetParticle
+/// <summary>A picture particle with 100 hit points that never regenerates or melts away.</summary>
+public sealed class TestParticle : TargetParticle
 {
-    public List<float> Hits { get; } = new();
+    protected override float Hp => 100f;
+    protected override float RegenerationPerSecond => 0f;
+    protected override float RandomRotationStrength => 0f;
+    protected override float RandomScaleStrength => 0f;
+    protected override void OnParticleKilled() { }
 
-    public override void TakeDamage(float damage) => Hits.Add(damage);
+    public static TestParticle At(Vector2 centre, int layer)
+    {
+        var go = new GameObject("Particle") { Layer = layer };
+        go.Transform.Position = new Vector3(centre, 0f);
+        var collider = go.AddComponent(new BoxCollider2D { Size = new Vector2(0.1f, 0.1f) });
+        var renderer = go.AddComponent<SpriteRenderer>();
+        var health = go.AddComponent<Health>();
+        return go.AddComponent(new TestParticle { Renderer = renderer, Collider = collider, Health = health });
+    }
 }

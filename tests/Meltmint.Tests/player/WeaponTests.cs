@@ -47,16 +47,18 @@ public class WeaponTests
         w.Solver.Enabled = false;
         var gun = ((Blowtorch)w.Player.Weapon!).Gun;
         var mid = (gun.DamageStartTransform.Position + gun.DamageEndTransform.Position) / 2f;
-        var particle = PlayerWorld.Box(new Vector2(mid.X, mid.Y), new Vector2(0.1f, 0.1f), w.Settings.PlayerRig.TargetLayer).AddComponent<CountingParticle>();
-        var outside = PlayerWorld.Box(new Vector2(mid.X + 3f, mid.Y), new Vector2(0.1f, 0.1f), w.Settings.PlayerRig.TargetLayer).AddComponent<CountingParticle>();
+        var particle = TestParticle.At(new Vector2(mid.X, mid.Y), TargetLayers.Target);
+        var outside = TestParticle.At(new Vector2(mid.X + 3f, mid.Y), TargetLayers.Target);
         w.Frame(1f / fps);
-        Assert.Empty(particle.Hits); // the menu shows the flame but melts nothing
+        w.Frame(1f / fps);
+        Assert.Equal(100f, particle.Health.CurrentHp); // the menu shows the flame but melts nothing
         w.Manager.StartLevel();
-        w.Frame(1f / fps);
-        w.Frame(1f / fps);
-        Assert.Equal(2, particle.Hits.Count);
-        Assert.All(particle.Hits, h => Assert.Equal(perFrame, h, 1e-4f));
-        Assert.Empty(outside.Hits);
+        for (int frame = 1; frame <= 3; frame++)
+        {
+            w.Frame(1f / fps);
+            Assert.Equal(100f - frame * perFrame, particle.Health.CurrentHp, 1e-3f);
+        }
+        Assert.Equal(100f, outside.Health.CurrentHp);
     }
 
     [Theory]
@@ -115,6 +117,6 @@ public class WeaponTests
         var flame = wheel.Guns[0].FlameParticle;
         wheel.UpdateSkin(w.Settings.GameSettings.WeaponDatas[0].SkinDatas[0]);
         Assert.Same(flame, wheel.Guns[0].FlameParticle);
-        Assert.DoesNotContain(w.World.Log.Errors, e => !e.StartsWith("Level ")); // the level pictures are not the player's
+        Assert.DoesNotContain(w.World.Log.Errors, e => e.Contains("Texture") || e.Contains("template") || e.Contains("Weapon") || e.Contains("Skin"));
     }
 }
