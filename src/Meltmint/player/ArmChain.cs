@@ -9,7 +9,8 @@ using System.Numerics;
 public sealed class ArmChain
 {
     private Vector3[] _localPosition = [], _localScale = [], _worldPosition = [], _worldScale = [];
-    private Quaternion[] _localRotation = [], _worldRotation = [];
+    private Quaternion[] _localRotation = [], _worldRotation = [], _lastProduct = [];
+    private bool[] _turned = [];
     private Vector3 _basePosition, _baseScale;
     private Quaternion _baseRotation;
     private int _count;
@@ -17,6 +18,16 @@ public sealed class ArmChain
     public int Count => _count;
 
     public Quaternion LocalRotation(int joint) => _localRotation[joint];
+
+    /// <summary>
+    /// What to hand a transform's rotation setter (which normalises) so it stores exactly this chain's
+    /// rotation: the last product before normalising. False when the joint did not turn this frame.
+    /// </summary>
+    public bool TryGetTurn(int joint, out Quaternion unnormalised)
+    {
+        unnormalised = _lastProduct[joint];
+        return _turned[joint];
+    }
 
     /// <summary>The tip: where the last joint hinges.</summary>
     public Vector3 End => _worldPosition[_count - 1];
@@ -32,7 +43,10 @@ public sealed class ArmChain
             _worldScale = new Vector3[count];
             _localRotation = new Quaternion[count];
             _worldRotation = new Quaternion[count];
+            _lastProduct = new Quaternion[count];
+            _turned = new bool[count];
         }
+        Array.Clear(_turned, 0, count);
         _count = count;
         _basePosition = basePosition;
         _baseRotation = baseRotation;
@@ -73,7 +87,10 @@ public sealed class ArmChain
     private void Turn(int joint, float degrees)
     {
         var delta = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Kiln.Rotations.Deg2Rad);
-        _localRotation[joint] = Quaternion.Normalize(_localRotation[joint] * delta);
+        var product = _localRotation[joint] * delta;
+        _lastProduct[joint] = product;
+        _turned[joint] = true;
+        _localRotation[joint] = Quaternion.Normalize(product);
     }
 
     private void UpdateFrom(int joint)

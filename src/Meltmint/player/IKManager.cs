@@ -44,7 +44,8 @@ public sealed class IKManager : Behaviour
         if (!Load()) return;
         var target = PlayerTarget.Transform.Position;
         _chain.Solve(target, Threshold, Rate, Steps, SlopeProbeDegrees);
-        for (int i = 0; i < _joints.Count; i++) _joints[i].Transform.LocalRotation = _chain.LocalRotation(i);
+        for (int i = 0; i < _joints.Count; i++)
+            if (_chain.TryGetTurn(i, out var rotation)) _joints[i].Transform.LocalRotation = rotation;
     }
 
     private bool Load()
