@@ -10,14 +10,24 @@ namespace Meltmint.Desktop;
 internal sealed class DesktopGameScene : ISceneBuilder
 {
     private readonly GameScene _game;
+    private readonly bool _autoStart;
 
-    public DesktopGameScene(GameSceneSettings settings) => _game = new GameScene(settings);
+    public DesktopGameScene(GameSceneSettings settings, bool autoStart = false)
+    {
+        _game = new GameScene(settings);
+        _autoStart = autoStart;
+    }
 
     public string Name => _game.Name;
 
     public void Build()
     {
         _game.Build();
+        if (_autoStart)
+        {
+            new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
+            return;
+        }
         var canvas = Widgets.Canvas("Title", 0);
         var title = Widgets.At("Name", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 200));
         Widgets.Label(title, "Meltmint", 150f, color: new Color(1f, 0.78f, 0.36f));

@@ -8,7 +8,7 @@ using System.Numerics;
 /// </summary>
 public sealed class ArmChain
 {
-    private Vector3[] _localPosition = [], _localScale = [], _worldPosition = [], _worldScale = [];
+    private Vector3[] _localPosition = [], _localScale = [], _worldPosition = [], _scaledLocalPosition = [];
     private Quaternion[] _localRotation = [], _worldRotation = [], _lastProduct = [];
     private bool[] _turned = [];
     private Vector3 _basePosition, _baseScale;
@@ -40,7 +40,7 @@ public sealed class ArmChain
             _localPosition = new Vector3[count];
             _localScale = new Vector3[count];
             _worldPosition = new Vector3[count];
-            _worldScale = new Vector3[count];
+            _scaledLocalPosition = new Vector3[count];
             _localRotation = new Quaternion[count];
             _worldRotation = new Quaternion[count];
             _lastProduct = new Quaternion[count];
@@ -64,51 +64,69 @@ public sealed class ArmChain
     public void Solve(Vector3 target, float threshold, float rate, int steps, float probeDegrees)
     {
         if (_count == 0) return;
+        PrepareScales();
+        var probe = Delta(probeDegrees);
+        var probeBack = Delta(-probeDegrees);
         UpdateFrom(0);
+        // The last joint turns about its own hinge, which is the tip: its turns never move the tip.
+        int last = _count - 1;
         for (int step = 0; step < steps; step++)
         {
             if (Vector3.Distance(End, target) <= threshold) continue;
             for (int j = 0; j < _count; j++)
             {
                 float d0 = Vector3.Distance(End, target);
-                Turn(j, probeDegrees);
-                UpdateFrom(j);
+                Turn(j, probe);
+                if (j < last) UpdateFrom(j);
                 float d1 = Vector3.Distance(End, target);
                 // Nothing reads the poses between turning back and taking the step.
-                Turn(j, -probeDegrees);
+                Turn(j, probeBack);
                 float slope = (d1 - d0) / probeDegrees;
-                Turn(j, -slope * rate);
-                UpdateFrom(j);
+                Turn(j, Delta(-slope * rate));
+                if (j < last) UpdateFrom(j);
             }
         }
     }
 
     // The same arithmetic as turning a transform about its local up axis and reading its children back.
-    private void Turn(int joint, float degrees)
+    private static Quaternion Delta(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Kiln.Rotations.Deg2Rad);
+
+    private void Turn(int joint, Quaternion delta)
     {
-        var delta = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * Kiln.Rotations.Deg2Rad);
         var product = _localRotation[joint] * delta;
         _lastProduct[joint] = product;
         _turned[joint] = true;
         _localRotation[joint] = Quaternion.Normalize(product);
     }
 
+    // Scales do not turn, so each joint's offset from its parent, scaled, is the same all frame.
+    private void PrepareScales()
+    {
+        var parentScale = _baseScale;
+        for (int i = 0; i < _count; i++)
+        {
+            _scaledLocalPosition[i] = _localPosition[i] * parentScale;
+            parentScale *= _localScale[i];
+        }
+    }
+
     private void UpdateFrom(int joint)
     {
         var parentPosition = joint == 0 ? _basePosition : _worldPosition[joint - 1];
         var parentRotation = joint == 0 ? _baseRotation : _worldRotation[joint - 1];
-        var parentScale = joint == 0 ? _baseScale : _worldScale[joint - 1];
-        for (int i = joint; i < _count; i++)
+        var positions = _worldPosition.AsSpan(0, _count);
+        var rotations = _worldRotation.AsSpan(0, _count);
+        var local = _localRotation.AsSpan(0, _count);
+        var offsets = _scaledLocalPosition.AsSpan(0, _count);
+        for (int i = joint; i < positions.Length; i++)
         {
-            var rotation = parentRotation * _localRotation[i];
-            var scale = parentScale * _localScale[i];
-            var position = parentPosition + Vector3.Transform(_localPosition[i] * parentScale, parentRotation);
-            _worldRotation[i] = rotation;
-            _worldScale[i] = scale;
-            _worldPosition[i] = position;
+            var position = parentPosition + Vector3.Transform(offsets[i], parentRotation);
+            positions[i] = position;
             parentPosition = position;
-            parentRotation = rotation;
-            parentScale = scale;
+            // Only the positions up to the tip matter; the tip's own rotation is never read.
+            if (i == positions.Length - 1) break;
+            parentRotation *= local[i];
+            rotations[i] = parentRotation;
         }
     }
 }
