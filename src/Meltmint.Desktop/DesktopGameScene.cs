@@ -1,11 +1,10 @@
-using System.Numerics;
 using Kiln;
 
 namespace Meltmint.Desktop;
 
 /// <summary>
-/// The game scene as the window runs it: the game's own scene, plus a camera and a title card that
-/// stand in until the game's screens are part of this build. Reloads rebuild both.
+/// The game scene as the window runs it, with the development switch that starts each level without
+/// its menu. Reloads rebuild both.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
@@ -23,15 +22,6 @@ internal sealed class DesktopGameScene : ISceneBuilder
     public void Build()
     {
         _game.Build();
-        if (_autoStart)
-        {
-            new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
-            return;
-        }
-        var canvas = Widgets.Canvas("Title", 0);
-        var title = Widgets.At("Name", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 200));
-        Widgets.Label(title, "Meltmint", 150f, color: new Color(1f, 0.78f, 0.36f));
-        var note = Widgets.At("Note", canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000, 300));
-        Widgets.Label(note, "The game's screens arrive in a coming build.\nStart with --demo-ui to try the widgets.", 42f);
+        if (_autoStart) new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
     }
 }

@@ -14,8 +14,6 @@ public sealed class GameScene : ISceneBuilder
 
     public GameScene(GameSceneSettings settings) => _settings = settings;
 
-    private static readonly Color Background = new(0.13f, 0.11f, 0.22f);
-
     public string Name => "GameScene";
 
     public void Build()
@@ -27,7 +25,8 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
-        PlayerScene.Build(_settings.PlayerRig, _settings.Input, Background);
+        if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
+        PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
 
         Add<AdsKit>();
         Add<AdsManager>();

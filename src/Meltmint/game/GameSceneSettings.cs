@@ -14,6 +14,9 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
     /// <summary>Steering keys and the gamepad's dead zone.</summary>
     public InputSettings Input { get; init; } = new();
 
+    /// <summary>Where the level's picture, liquid, funnel and converter stand; a scene without it has no level to play.</summary>
+    public LevelLayoutSettings? LevelLayout { get; init; }
+
     /// <summary>
     /// Loads the assets by name. Null when the game cannot start; every reason has then been logged as one
     /// error line naming the file and the field. Broken debug settings fall back to the defaults.
@@ -36,7 +39,8 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         if (gameSettings is null || levelSettings is null) return null;
         var problems = SettingsLimits.Check(gameSettings).Concat(SettingsLimits.Check(levelSettings)).ToList();
         foreach (var problem in problems) Log.Error(problem);
-        if (problems.Count > 0) return null;
+        var layout = Resources.Load<LevelLayoutSettings>(nameof(LevelLayoutSettings));
+        if (problems.Count > 0 || layout is null) return null;
         if (LevelPictures.CheckAll(levelSettings) == 0)
         {
             Log.Error($"Settings asset '{levelSettings.Name}' lists no level whose pictures can be used.");
@@ -48,6 +52,7 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
             LowQualityProfile = LoadOptional<GameQualityProfile>(nameof(LowQualityProfile)),
             PlayerRig = rig,
             Input = LoadOptional<InputSettings>(nameof(InputSettings)) ?? new InputSettings(),
+            LevelLayout = layout,
         };
     }
 

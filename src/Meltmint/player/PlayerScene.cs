@@ -9,7 +9,8 @@ public static class PlayerScene
 {
     private static readonly Color JoystickRing = new(1f, 1f, 1f, 0.16f), JoystickKnob = new(1f, 0.82f, 0.45f, 0.7f);
 
-    public static void Build(PlayerRigSettings rig, InputSettings input, Color background)
+    /// <summary>Builds the pieces; the camera frames the level's picture when there is a layout, else the rig's own guess.</summary>
+    public static void Build(PlayerRigSettings rig, InputSettings input, LevelLayoutSettings? layout)
     {
         BuildInput(input);
         var target = new GameObject(nameof(PlayerTarget)).AddComponent(new PlayerTarget { ObstacleLayers = LayerMask(rig.ObstacleLayers) });
@@ -24,7 +25,10 @@ public static class PlayerScene
         new GameObject(nameof(Player)).AddComponent(new Player { JointAndArmTemplate = segment, IKManager = solver });
 
         BuildGasCylinder(rig);
-        BuildCamera(rig, background);
+        var picture = layout is null
+            ? (rig.PictureCentre, rig.PictureRadius)
+            : (layout.PictureFrameCenter, MathF.Max(layout.PictureFrameSize.X, layout.PictureFrameSize.Y) * 0.5f);
+        BuildCamera(rig, picture.Item1, picture.Item2, layout?.BackgroundColor ?? new Color(0.13f, 0.11f, 0.22f));
     }
 
     private static void BuildInput(InputSettings settings)
@@ -61,17 +65,17 @@ public static class PlayerScene
         tank.AddComponent(new GasCylinder { ParticleSystem = effect });
     }
 
-    private static void BuildCamera(PlayerRigSettings rig, Color background)
+    private static void BuildCamera(PlayerRigSettings rig, Vector2 pictureCentrePosition, float pictureRadius, Color background)
     {
         var menuGroup = new GameObject("MenuTargetGroup").AddComponent<CameraTargetGroup>();
         var followGroup = new GameObject("FollowTargetGroup").AddComponent<CameraTargetGroup>();
         var pictureGroup = new GameObject("PictureTargetGroup").AddComponent<CameraTargetGroup>();
         var pictureCentre = new GameObject("PictureCentre").Transform;
-        pictureCentre.Position = new Vector3(rig.PictureCentre, 0f);
-        pictureGroup.Targets = [new CameraTarget(pictureCentre, 1f, rig.PictureRadius)];
+        pictureCentre.Position = new Vector3(pictureCentrePosition, 0f);
+        pictureGroup.Targets = [new CameraTarget(pictureCentre, 1f, pictureRadius)];
 
         var cameraObject = new GameObject("Main Camera");
-        cameraObject.Transform.Position = new Vector3(rig.PictureCentre, -10f);
+        cameraObject.Transform.Position = new Vector3(pictureCentrePosition, -10f);
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = background;
         var animator = cameraObject.AddComponent(new Animator
@@ -79,7 +83,7 @@ public static class PlayerScene
             Controller = CameraBrain.CreateStateMachine(CameraController.FocusOnTargetState, CameraController.FocusOnWeaponState, CameraController.FollowState),
         });
         var brain = cameraObject.AddComponent(new CameraBrain { StateAnimator = animator, BlendTime = rig.CameraBlendSeconds, BlendEase = Ease.InOutCubic });
-        brain.AddState(CameraController.FocusOnTargetState, VirtualCamera("PictureCamera", pictureGroup, rig.PictureRadius, 0f));
+        brain.AddState(CameraController.FocusOnTargetState, VirtualCamera("PictureCamera", pictureGroup, pictureRadius, 0f));
         brain.AddState(CameraController.FocusOnWeaponState, VirtualCamera("WeaponCamera", menuGroup, rig.MenuCameraSize, rig.CameraDamping));
         brain.AddState(CameraController.FollowState, VirtualCamera("FollowCamera", followGroup, rig.FollowCameraSize, rig.CameraDamping));
 
