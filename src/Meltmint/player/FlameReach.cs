@@ -14,6 +14,8 @@ public sealed class FlameReach : Behaviour
 
     public required float BaseWidth { get; init; }
 
+    public required ParticleEffect Glow { get; init; }
+
     public required ParticleEffect Tongue { get; init; }
 
     public required ParticleEffect Core { get; init; }
@@ -45,16 +47,21 @@ public sealed class FlameReach : Behaviour
         _shownLength = length;
         _shownWidth = width;
         float speed = length / TongueLife;
+        Glow.Settings = Glow.Settings with
+        {
+            SpeedMin = speed * 0.85f, SpeedMax = speed * 0.95f, LifetimeMin = TongueLife * 0.9f, LifetimeMax = TongueLife,
+            StartSize = width * 2.6f, EndSize = width * 2.2f,
+        };
         Tongue.Settings = Tongue.Settings with
         {
             SpeedMin = speed * 0.8f, SpeedMax = speed, LifetimeMin = TongueLife * 0.85f, LifetimeMax = TongueLife,
-            StartSize = width * 1.15f, EndSize = width * 0.35f,
+            StartSize = width * 1.2f, EndSize = width * 0.6f,
         };
         Core.Settings = Core.Settings with
         {
-            SpeedMin = speed * 0.5f, SpeedMax = speed * 0.6f, LifetimeMin = TongueLife * 0.45f, LifetimeMax = TongueLife * 0.6f,
-            StartSize = width * 0.7f, EndSize = width * 0.25f,
+            SpeedMin = speed * 0.45f, SpeedMax = speed * 0.55f, LifetimeMin = TongueLife * 0.4f, LifetimeMax = TongueLife * 0.55f,
+            StartSize = width * 0.55f, EndSize = width * 0.2f,
         };
-        Embers.Settings = Embers.Settings with { SpeedMin = speed * 0.5f, SpeedMax = speed * 1.1f, StartSize = width * 0.22f, EndSize = width * 0.05f };
+        Embers.Settings = Embers.Settings with { SpeedMin = speed * 0.5f, SpeedMax = speed * 1.1f, StartSize = width * 0.3f, EndSize = width * 0.08f };
     }
 }

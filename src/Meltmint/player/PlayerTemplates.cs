@@ -55,8 +55,8 @@ public static class PlayerTemplates
         return root.AddComponent(new Blowtorch
         {
             Gun = gun, PivotTransform = pivot,
-            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.MenuCameraSize * 0.6f)],
-            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.FollowCameraSize * 0.6f)],
+            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
+            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
         });
     }
 
@@ -78,8 +78,8 @@ public static class PlayerTemplates
         return root.AddComponent(new WheelOfFire
         {
             WheelRenderer = wheel, Guns = guns, PivotTransform = pivot,
-            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.MenuCameraSize * 0.6f)],
-            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.FollowCameraSize * 0.6f)],
+            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
+            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
         });
     }
 
@@ -100,29 +100,36 @@ public static class PlayerTemplates
         });
     }
 
-    // Under the muzzle: a flat frame whose x runs along the flame. Tongue and core add light; embers fly off and fall.
+    // Under the muzzle: a flat frame whose x runs along the flame. A soft glow and the tongue add light; the
+    // core is laid over them so its colour stays its own; embers fly off and fall.
     private static FlameReach BuildFlame(FlameLook look, PlayerRigSettings rig)
     {
         var root = new GameObject(look.TemplateName);
         var flat = RigFrames.Child("Flat", root.Transform, Vector3.Zero, RigFrames.Flat);
-        var tongue = Effect("Tongue", flat, FlameOrder, ParticleEffectPresets.Flame with
+        var glow = Effect("Glow", flat, FlameOrder, ParticleEffectPresets.Flame with
         {
-            DirectionDegrees = 0f, SpreadDegrees = 14f, EmissionRate = 150f, MaxParticles = 160,
-            StartColor = look.Tongue, EndColor = look.TongueEnd,
+            DirectionDegrees = 0f, SpreadDegrees = 6f, EmissionRate = 40f, MaxParticles = 40,
+            StartColor = look.Tongue with { A = 0.22f }, EndColor = look.TongueEnd with { A = 0f },
         });
-        var core = Effect("Core", flat, FlameOrder + 1, ParticleEffectPresets.Flame with
+        var tongue = Effect("Tongue", flat, FlameOrder + 1, ParticleEffectPresets.Flame with
         {
-            DirectionDegrees = 0f, SpreadDegrees = 8f, EmissionRate = 110f, MaxParticles = 90,
+            DirectionDegrees = 0f, SpreadDegrees = 12f, EmissionRate = 170f, MaxParticles = 170,
+            StartColor = look.Tongue, EndColor = look.TongueEnd with { A = 0.25f },
+        });
+        var core = Effect("Core", flat, FlameOrder + 2, ParticleEffectPresets.Flame with
+        {
+            DirectionDegrees = 0f, SpreadDegrees = 6f, EmissionRate = 120f, MaxParticles = 90, Additive = false,
             StartColor = look.Core, EndColor = look.Core with { A = 0f },
         });
-        var embers = Effect("Embers", flat, FlameOrder + 2, ParticleEffectPresets.Sparks with
+        var embers = Effect("Embers", flat, FlameOrder + 3, ParticleEffectPresets.Sparks with
         {
-            DirectionDegrees = 0f, SpreadDegrees = 40f, EmissionRate = 18f, MaxParticles = 40, LifetimeMin = 0.25f, LifetimeMax = 0.55f,
+            DirectionDegrees = 0f, SpreadDegrees = 50f, EmissionRate = 26f, MaxParticles = 48, LifetimeMin = 0.3f, LifetimeMax = 0.7f,
             Gravity = new Vector2(0f, -3f), StartColor = look.Embers, EndColor = look.Embers with { A = 0f },
         });
         return root.AddComponent(new FlameReach
         {
-            BaseLength = rig.FlameLength * rig.RigScale, BaseWidth = 1f, Tongue = tongue, Core = core, Embers = embers, CoreFlickers = look.CoreFlickers,
+            BaseLength = rig.FlameLength * rig.RigScale, BaseWidth = 1f, Glow = glow, Tongue = tongue, Core = core, Embers = embers,
+            CoreFlickers = look.CoreFlickers,
         });
     }
 
