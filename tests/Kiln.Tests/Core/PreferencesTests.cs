@@ -49,9 +49,9 @@ public class PreferencesTests
             store.SetInt("LEVEL", 4);
             store.Save();
             store.SetInt("LEVEL", 5);
-            AtomicFile.BeforeCommit = _ => throw new IOException("power cut");
+            store.Writer.BeforeCommit = _ => throw new IOException("power cut");
             try { store.Save(); }
-            finally { AtomicFile.BeforeCommit = null; }
+            finally { store.Writer.BeforeCommit = null; }
             // The failed write is reported, the value stays in memory.
             Assert.Equal(5, store.GetInt("LEVEL"));
         }
@@ -70,9 +70,9 @@ public class PreferencesTests
         store.SetInt("LEVEL", 4);
         store.Save();
         store.SetInt("LEVEL", 5);
-        AtomicFile.BeforeCommit = _ => throw new IOException("power cut");
+        store.Writer.BeforeCommit = _ => throw new IOException("power cut");
         try { store.Save(); }
-        finally { AtomicFile.BeforeCommit = null; }
+        finally { store.Writer.BeforeCommit = null; }
         store.Abandon(); // the process dies here: nothing more is written
         using var reopened = PreferencesStore.Open(folder, log);
         Assert.Equal(4, reopened.GetInt("LEVEL"));
