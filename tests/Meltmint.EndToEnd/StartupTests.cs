@@ -259,6 +259,25 @@ public sealed class StartupTests : IClassFixture<GameCopy>, IDisposable
         Assert.Equal(level - 1, (int)JsonNode.Parse(File.ReadAllText(Path.Combine(Data, "prefs.json")))!["ints"]!["LEVEL"]!);
     }
 
+    [Fact]
+    public void The_seed_option_repeats_a_run_and_a_run_without_it_names_its_seed()
+    {
+        var first = Start("--seed", "7");
+        string firstLog = LogText;
+        Directory.Delete(Data, recursive: true);
+        Start("--seed", "7");
+        string secondLog = LogText;
+        Directory.Delete(Data, recursive: true);
+        Start();
+
+        Assert.Equal(NoDisplay, first.ExitCode);
+        Assert.Contains("Random generator seeded with 7, as asked on the command line.", firstLog);
+        Assert.Contains("Random generator seeded with 7, as asked on the command line.", secondLog);
+        var unseeded = System.Text.RegularExpressions.Regex.Match(LogText, @"seeded with (-?\d+); start with --seed (-?\d+) to repeat this run");
+        Assert.True(unseeded.Success, LogText);
+        Assert.Equal(unseeded.Groups[1].Value, unseeded.Groups[2].Value);
+    }
+
     private void SpoilAsset(string relative, Action<JsonObject> change)
     {
         string path = _game.Asset(relative);
