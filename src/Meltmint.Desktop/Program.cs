@@ -47,9 +47,6 @@ catch (Exception e)
 
 static int Start(Engine engine, CommandLine command)
 {
-    engine.Log.Info(command.Seed is null
-        ? $"Random generator seeded with {engine.Random.Seed}; start with --seed {engine.Random.Seed} to repeat this run."
-        : $"Random generator seeded with {engine.Random.Seed}, as asked on the command line.");
     try
     {
         engine.OpenPreferences(); // take the data folder now, so a second copy stops before opening a window
@@ -64,6 +61,9 @@ static int Start(Engine engine, CommandLine command)
         engine.Log.Error(e.Message);
         return ExitCode.DataFolderUnusable;
     }
+    engine.Log.Info(command.Seed is null
+        ? $"Random generator seeded with {engine.Random.Seed}; start with --seed {engine.Random.Seed} to repeat this run."
+        : $"Random generator seeded with {engine.Random.Seed}, as asked on the command line.");
 
     GameSceneSettings? settings = null;
     if (!command.DemoUI)

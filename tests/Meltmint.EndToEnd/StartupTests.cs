@@ -41,6 +41,7 @@ public sealed class StartupTests : IClassFixture<GameCopy>, IDisposable
         { "a folder on a read-only mount", 6, "it is on a read-only file system" },
         { "a folder on a full disk", 6, "the disk is full" },
         { "a lock file that is a folder", 6, "its lock file" },
+        { "a lock file linked into a read-only mount", 6, "cannot be opened: it is on a read-only file system" },
         { "a progress file that is a folder", 6, "is a folder where the progress file belongs" },
         { "a lock held by another running copy", 4, "is in use by another running copy of the game" },
     };
@@ -83,6 +84,12 @@ public sealed class StartupTests : IClassFixture<GameCopy>, IDisposable
                 break;
             case "a lock file that is a folder":
                 Directory.CreateDirectory(Path.Combine(folder, ".lock"));
+                break;
+            case "a lock file linked into a read-only mount":
+                string readOnly = Path.Combine(_root, "ro");
+                Mount(readOnly, "ro,size=64k");
+                Directory.CreateDirectory(folder);
+                File.CreateSymbolicLink(Path.Combine(folder, ".lock"), Path.Combine(readOnly, "lock"));
                 break;
             case "a progress file that is a folder":
                 Directory.CreateDirectory(Path.Combine(folder, "prefs.json"));
