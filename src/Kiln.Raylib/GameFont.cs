@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -46,24 +47,31 @@ internal sealed class GameFont : IDisposable
         return new GameFont(font, owned: true);
     }
 
-    /// <summary>What is wrong with a font file, judged by its first bytes; null when it looks like TrueType or OpenType.</summary>
+    /// <summary>
+    /// What is wrong with a font file, or null when it looks whole: a TrueType or OpenType signature and
+    /// a table directory whose tables all lie inside the file. Raylib's font reader trusts those offsets,
+    /// so a cut-short file would make it read past the end.
+    /// </summary>
     internal static string? Problem(string path)
     {
-        var head = new byte[4];
-        int read;
-        try
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot be read ({e.Message})"; }
+        if (bytes.Length == 0) return "is empty";
+        var span = bytes.AsSpan();
+        bool known = span.StartsWith((ReadOnlySpan<byte>)[0, 1, 0, 0]) || span.StartsWith("true"u8) || span.StartsWith("OTTO"u8);
+        if (span.StartsWith("ttcf"u8)) return null; // a collection: its fonts' directories sit further in
+        if (!known) return "is damaged: it is not a TrueType or OpenType font";
+        if (bytes.Length < 12) return "is damaged: it is cut short inside its header";
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(span[4..]);
+        if (12 + 16L * tables > bytes.Length) return "is damaged: it is cut short inside its table directory";
+        for (int i = 0; i < tables; i++)
         {
-            using var stream = File.OpenRead(path);
-            read = stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            var record = span.Slice(12 + 16 * i, 16);
+            long end = (long)BinaryPrimitives.ReadUInt32BigEndian(record[8..]) + BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
+            if (end > bytes.Length) return $"is damaged: it is cut short (its '{System.Text.Encoding.ASCII.GetString(record[..4])}' table ends past the end of the file)";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"cannot be read ({e.Message})";
-        }
-        if (read == 0) return "is empty";
-        bool known = read == 4 && (head.AsSpan().SequenceEqual((ReadOnlySpan<byte>)[0, 1, 0, 0]) || head.AsSpan().SequenceEqual("true"u8)
-            || head.AsSpan().SequenceEqual("OTTO"u8) || head.AsSpan().SequenceEqual("ttcf"u8));
-        return known ? null : "is damaged: it is not a TrueType or OpenType font";
+        return null;
     }
 
     private static GameFont BuiltIn() => new(RL.GetFontDefault(), owned: false);

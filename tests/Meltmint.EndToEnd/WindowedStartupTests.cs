@@ -26,8 +26,10 @@ public sealed class WindowedStartupTests : IClassFixture<GameCopy>, IDisposable
     private DesktopProcess Start(params string[] args) =>
         DesktopProcess.StartAt(Path.Combine(_game.Root, "Meltmint.Desktop.dll"), _data, NullAudio(), args);
 
+    // The release goes to the display, not the window: the game is gone by then, and a key left held
+    // down would auto-repeat into the next test's window.
     private static void PressEscape(long window) =>
-        DesktopProcess.Tool("xdotool", "keydown", "--window", window.ToString(), "Escape", "sleep", "0.05", "keyup", "--window", window.ToString(), "Escape");
+        DesktopProcess.Tool("xdotool", "keydown", "--window", window.ToString(), "Escape", "sleep", "0.05", "keyup", "Escape");
 
     [SkippableFact]
     public void Esc_quits_and_saves_and_the_window_asks_for_a_readable_minimum_size()
@@ -51,7 +53,8 @@ public sealed class WindowedStartupTests : IClassFixture<GameCopy>, IDisposable
         // what the font file holds, the words of the error naming it
         { "nothing", "is empty" },
         { "text", "is not a TrueType or OpenType font" },
-        { "the first kilobyte of the real font", "its glyphs could not be read" },
+        { "the first kilobyte of the real font", "is damaged: it is cut short" },
+        { "the real font's directory pointing past its end", "is damaged: it is cut short (its '" },
     };
 
     [SkippableTheory]
@@ -66,7 +69,8 @@ public sealed class WindowedStartupTests : IClassFixture<GameCopy>, IDisposable
         {
             "nothing" => [],
             "text" => "this is not a font"u8.ToArray(),
-            _ => original[..1024],
+            "the first kilobyte of the real font" => original[..1024],
+            _ => PastTheEnd(original),
         });
 
         using var app = Start();
@@ -104,6 +108,14 @@ public sealed class WindowedStartupTests : IClassFixture<GameCopy>, IDisposable
         Assert.DoesNotContain("Progress saved.", app.Log);
         Assert.Single(app.Log.Split('\n'), l => l.Contains("Could not save preferences")); // once, not every frame
         Assert.False(File.Exists(prefs + ".tmp"));
+    }
+
+    // The first table's length grown past the end of the file, the rest untouched.
+    private static byte[] PastTheEnd(byte[] font)
+    {
+        var copy = (byte[])font.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(copy.AsSpan(12 + 12), (uint)font.Length);
+        return copy;
     }
 
     public void Dispose()
