@@ -29,6 +29,12 @@ public sealed class RaylibHost : IDisposable
         RaylibLog.RouteTo(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
+        // Without a window every later call of the window library would crash the process.
+        if (!RL.IsWindowReady())
+        {
+            RaylibLog.Stop();
+            throw new WindowUnavailableException("The window library could not open a window on this display; the log holds its reason.");
+        }
         RL.SetExitKey(KeyboardKey.Null);
         if (options.FitToMonitor) FitToMonitor();
         SetMinimumSize();
@@ -184,3 +190,6 @@ public sealed class RaylibHost : IDisposable
         RaylibLog.Stop();
     }
 }
+
+/// <summary>Raised when the display accepted no window; nothing of the host was created.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

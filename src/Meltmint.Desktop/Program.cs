@@ -88,12 +88,22 @@ static int Start(Engine engine, CommandLine command)
         return ExitCode.NoDisplay;
     }
 
-    using (var host = new RaylibHost(engine, new HostOptions
+    RaylibHost host;
+    try
     {
-        Title = "Meltmint",
-        Fullscreen = command.Fullscreen,
-        FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
-    }))
+        host = new RaylibHost(engine, new HostOptions
+        {
+            Title = "Meltmint",
+            Fullscreen = command.Fullscreen,
+            FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
+        });
+    }
+    catch (WindowUnavailableException e)
+    {
+        engine.Log.Error($"Meltmint cannot open its window: {e.Message}");
+        return ExitCode.NoDisplay;
+    }
+    using (host)
     {
         ClickSound.Register(host.Audio);
         engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings));
