@@ -1,6 +1,6 @@
 using Kiln;
 
-/// <summary>How scene objects and settings assets reach the registered <see cref="Services"/>; the receiver is ignored.</summary>
+/// <summary>How scene objects reach the registered <see cref="Services"/>; the receiver is ignored.</summary>
 public static class ObjectExtensions
 {
     public static GameSettings GameSettings(this EngineObject _) => Registered.GameSettings;
@@ -17,9 +17,6 @@ public static class ObjectExtensions
 
     /// <summary>The scene's camera controller; null in a scene built without a camera rig.</summary>
     public static CameraController? CameraController(this EngineObject _) => Registered.CameraController;
-
-    /// <summary>For data assets whose rules read other settings, such as the fuel perk reading the max-fuel upgrade.</summary>
-    public static GameSettings GameSettings(this SettingsAsset _) => Registered.GameSettings;
 
     private static Services Registered =>
         Services.Instance ?? throw new InvalidOperationException("No Services is registered; build the game scene first.");

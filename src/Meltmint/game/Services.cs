@@ -29,6 +29,7 @@ public sealed class Services : SceneSingletonComponent<Services>
         _gameManager = FindObjectOfType<GameManager>();
         _inputManager = FindObjectOfType<InputManager>();
         _cameraController = FindObjectOfType<CameraController>();
+        UpgradeCatalog.Current = GameSettings;
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }
 }

@@ -24,9 +24,6 @@ public sealed class FlameReach : Behaviour
 
     public bool CoreFlickers { get; init; }
 
-    // Seconds a particle of the tongue lives at most; its speed is picked so it just reaches the end.
-    private const float TongueLife = 0.32f;
-
     protected override void Awake() => _flickerPhase = GameObject.Engine.Random.Value * 10f;
 
     protected override void LateUpdate()
@@ -46,22 +43,11 @@ public sealed class FlameReach : Behaviour
     {
         _shownLength = length;
         _shownWidth = width;
-        float speed = length / TongueLife;
-        Glow.Settings = Glow.Settings with
-        {
-            SpeedMin = speed * 0.85f, SpeedMax = speed * 0.95f, LifetimeMin = TongueLife * 0.9f, LifetimeMax = TongueLife,
-            StartSize = width * 2.6f, EndSize = width * 2.2f,
-        };
-        Tongue.Settings = Tongue.Settings with
-        {
-            SpeedMin = speed * 0.8f, SpeedMax = speed, LifetimeMin = TongueLife * 0.85f, LifetimeMax = TongueLife,
-            StartSize = width * 1.2f, EndSize = width * 0.6f,
-        };
-        Core.Settings = Core.Settings with
-        {
-            SpeedMin = speed * 0.45f, SpeedMax = speed * 0.55f, LifetimeMin = TongueLife * 0.4f, LifetimeMax = TongueLife * 0.55f,
-            StartSize = width * 0.55f, EndSize = width * 0.2f,
-        };
-        Embers.Settings = Embers.Settings with { SpeedMin = speed * 0.5f, SpeedMax = speed * 1.1f, StartSize = width * 0.3f, EndSize = width * 0.08f };
+        // The tongue's longest-lived particles, at full speed, just reach the end; the rest follow its pace.
+        float speed = length / MathF.Max(0.01f, Tongue.Settings.LifetimeMax);
+        Glow.Settings = FlameEffects.Reshaped(Glow.Settings, speed * 0.85f, speed * 0.95f, width * 2.6f, width * 2.2f);
+        Tongue.Settings = FlameEffects.Reshaped(Tongue.Settings, speed * 0.8f, speed, width * 1.2f, width * 0.6f);
+        Core.Settings = FlameEffects.Reshaped(Core.Settings, speed * 0.45f, speed * 0.55f, width * 0.55f, width * 0.2f);
+        Embers.Settings = FlameEffects.Reshaped(Embers.Settings, speed * 0.5f, speed * 1.1f, width * 0.3f, width * 0.08f);
     }
 }

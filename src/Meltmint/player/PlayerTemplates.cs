@@ -106,26 +106,10 @@ public static class PlayerTemplates
     {
         var root = new GameObject(look.TemplateName);
         var flat = RigFrames.Child("Flat", root.Transform, Vector3.Zero, RigFrames.Flat);
-        var glow = Effect("Glow", flat, FlameOrder, ParticleEffectPresets.Flame with
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 6f, EmissionRate = 40f, MaxParticles = 40,
-            StartColor = look.Tongue with { A = 0.22f }, EndColor = look.TongueEnd with { A = 0f },
-        });
-        var tongue = Effect("Tongue", flat, FlameOrder + 1, ParticleEffectPresets.Flame with
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 12f, EmissionRate = 170f, MaxParticles = 170,
-            StartColor = look.Tongue, EndColor = look.TongueEnd with { A = 0.25f },
-        });
-        var core = Effect("Core", flat, FlameOrder + 2, ParticleEffectPresets.Flame with
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 6f, EmissionRate = 120f, MaxParticles = 90, Additive = false,
-            StartColor = look.Core, EndColor = look.Core with { A = 0f },
-        });
-        var embers = Effect("Embers", flat, FlameOrder + 3, ParticleEffectPresets.Sparks with
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 50f, EmissionRate = 26f, MaxParticles = 48, LifetimeMin = 0.3f, LifetimeMax = 0.7f,
-            Gravity = new Vector2(0f, -3f), StartColor = look.Embers, EndColor = look.Embers with { A = 0f },
-        });
+        var glow = Effect("Glow", flat, FlameOrder, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Glow), look.Tongue with { A = 0.22f }, look.TongueEnd with { A = 0f }));
+        var tongue = Effect("Tongue", flat, FlameOrder + 1, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Tongue), look.Tongue, look.TongueEnd with { A = 0.25f }));
+        var core = Effect("Core", flat, FlameOrder + 2, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Core), look.Core, look.Core with { A = 0f }));
+        var embers = Effect("Embers", flat, FlameOrder + 3, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Embers), look.Embers, look.Embers with { A = 0f }));
         return root.AddComponent(new FlameReach
         {
             BaseLength = rig.FlameLength * rig.RigScale, BaseWidth = 1f, Glow = glow, Tongue = tongue, Core = core, Embers = embers,
@@ -144,7 +128,7 @@ public static class PlayerTemplates
     private static ParticleEffect BuildVictoryBurst()
     {
         var go = new GameObject(VictoryBurst);
-        var effect = go.AddComponent(new ParticleEffect { Settings = ParticleEffectPresets.VictoryBurst });
+        var effect = go.AddComponent(new ParticleEffect { Settings = FlameEffects.Load(FlameEffects.VictoryBurst) });
         effect.SortingOrder = 400;
         return effect;
     }
