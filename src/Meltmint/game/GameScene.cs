@@ -27,6 +27,7 @@ public sealed class GameScene : ISceneBuilder
         var gameManager = new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
         GameScreens.Build(gameManager);
         if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
+        PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
 
         Add<AdsKit>();
         Add<AdsManager>();

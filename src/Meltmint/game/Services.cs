@@ -9,6 +9,8 @@ public sealed class Services : SceneSingletonComponent<Services>
 {
     private GameManager? _gameManager;
     private AchievementManager? _achievementManager;
+    private InputManager? _inputManager;
+    private CameraController? _cameraController;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -22,10 +24,16 @@ public sealed class Services : SceneSingletonComponent<Services>
     /// <summary>The scene's achievement manager; null in a scene built without one.</summary>
     public AchievementManager? AchievementManager => _achievementManager;
 
+    public InputManager? InputManager => _inputManager;
+
+    public CameraController? CameraController => _cameraController;
+
     protected override void SingletonAwake()
     {
         _gameManager = FindObjectOfType<GameManager>();
         _achievementManager = FindObjectOfType<AchievementManager>();
+        _inputManager = FindObjectOfType<InputManager>();
+        _cameraController = FindObjectOfType<CameraController>();
         UpgradeCatalog.Current = GameSettings;
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }

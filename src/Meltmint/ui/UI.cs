@@ -94,7 +94,7 @@ public sealed class UI : Behaviour
             case GameState.LevelFailed:
                 if (this.AchievementManager()?.GetNextSkinToBeUnlocked() is { } skin)
                 {
-                    SkinProgressImage.Sprite = SkinSprites.Progress(skin);
+                    SkinProgressImage.Sprite = SkinPictures.Progress(skin);
                     UpdateCanvasVisibilityImmediately(LevelFailedSkinProgress);
                 }
                 else

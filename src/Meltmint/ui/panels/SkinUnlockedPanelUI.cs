@@ -18,7 +18,7 @@ public sealed class SkinUnlockedPanelUI : Behaviour
     public void Setup(SkinData skinData)
     {
         _skinData = skinData;
-        SkinImage.Sprite = SkinSprites.Shop(skinData);
+        SkinImage.Sprite = SkinPictures.Shop(skinData);
         if (SkinNameText is not null) SkinNameText.Content = skinData.Name;
     }
 

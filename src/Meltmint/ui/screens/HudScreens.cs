@@ -75,18 +75,10 @@ public static class HudScreens
         level.GameObject.AddComponent(new LevelTextHandler { LevelText = level, LevelTextPrefix = "Level " });
     }
 
-    /// <summary>The touch area: press anywhere above the banner and drag to steer; the joystick appears under the finger.</summary>
+    /// <summary>The play area's canvas: the first-play hint, which fades once read. The joystick itself is the player's.</summary>
     public static Canvas Input()
     {
         var canvas = Widgets.Canvas("Input", 5);
-        var area = Widgets.Rect("Touch Area", canvas.Transform, Vector2.Zero, Vector2.One, new Vector2(0f, GameStyle.BannerClearance * 0.5f), new Vector2(0f, -GameStyle.BannerClearance));
-        Widgets.Panel(area, Color.Clear);
-        var background = Widgets.At("Joystick Ring", area, Vector2.Zero, Vector2.Zero, new Vector2(260f, 260f));
-        Widgets.Panel(background, new Color(1f, 1f, 1f, 0.14f), 130f, catchesPointer: false);
-        var handle = Widgets.At("Joystick Knob", background, Look.Centre, Vector2.Zero, new Vector2(120f, 120f));
-        Widgets.Panel(handle, new Color(1f, 1f, 1f, 0.5f), 60f, catchesPointer: false);
-        area.GameObject.Tag = "Joystick";
-        area.GameObject.AddComponent(new Joystick { Background = background, Handle = handle });
         var hint = Text(At("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(980f, 80f)),
             "Drag or use the arrow keys to steer the flame", GameStyle.Body, TextAnchor.MiddleCenter, GameStyle.InkMuted);
         hint.GameObject.AddComponent<FadeAfter>();

@@ -40,7 +40,7 @@ public sealed class SkinUI : Behaviour
     public void Setup(SkinData skinData)
     {
         _skinData = skinData;
-        Image.Sprite = SkinSprites.Shop(skinData);
+        Image.Sprite = SkinPictures.Shop(skinData);
         NameText.Content = skinData.Name;
         UpdateUI();
     }
