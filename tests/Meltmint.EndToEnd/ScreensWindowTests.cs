@@ -13,7 +13,7 @@ public sealed class ScreensWindowTests : IDisposable
 
     // Where the controls sit on the 1080×1920 canvas: (anchor, offset in canvas units from it, y up).
     private static readonly (Vector2 Anchor, Vector2 Offset) Play = (new(0.5f, 0f), new(0f, MenuScreen.PlayY));
-    private static readonly (Vector2, Vector2) SkinsToggle = (Vector2.Zero, new(200f, MenuScreen.ToggleY));
+    private static readonly (Vector2, Vector2) SkinsToggle = (Vector2.Zero, new(170f, MenuScreen.ToggleY));
     private static readonly (Vector2, Vector2) LeaderboardButton = (new(0f, 1f), new(82f, -226f));
     private static readonly (Vector2, Vector2) LeaderboardClose = (new(0.5f, 0.5f), new(0f, -490f));
     private static readonly (Vector2, Vector2) AdClose = (new(0.5f, 0.5f), new(180f, -440f));
@@ -141,6 +141,8 @@ public sealed class ScreensWindowTests : IDisposable
     public void A_level_melted_to_the_end_pays_the_multiplied_reward_through_a_rewarded_ad_and_moves_on()
     {
         SkipWithoutDisplay();
+        // A player who has bought plenty of fuel, so the sweep below ends before the tank does.
+        GameWindow.Seed(_dataFolder, ints: new Dictionary<string, int> { ["PERK_LEVEL_Fuel"] = 60 });
         using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio(), "--dev");
         var ready = game.App.WaitForLog(@"Level ready: picture centre at \((\d+), (\d+)\)");
         int cx = int.Parse(ready.Groups[1].Value), cy = int.Parse(ready.Groups[2].Value);
@@ -175,5 +177,32 @@ public sealed class ScreensWindowTests : IDisposable
         Assert.True(game.SavedInt("COINS") >= coins, $"the balance {game.SavedInt("COINS")} lacks the reward {coins}");
         game.App.WaitForLog("(?s)New Game State: Menu.*New Game State: Menu"); // the next level's menu
         game.Close();
+    }
+
+    private static bool IsWarningRed((int R, int G, int B) p) => p.R > 170 && p.G < 110 && p.B < 110;
+
+    [SkippableFact]
+    public void Steering_until_the_tank_is_empty_fails_the_level_with_a_warning_first_and_retry_starts_it_again()
+    {
+        SkipWithoutDisplay();
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
+        var full = game.Shot("fuel-full");
+        var (fx, fy) = game.Pixel(new Vector2(0f, 1f), new Vector2(210f, HudScreens.StripTop - HudScreens.StripHeight * 0.5f));
+        Click(game, Play);
+        game.App.WaitForLog("GameManager - New Game State: Game");
+        // Steer with the keyboard while the fuel burns: one unit a second, ten in the tank.
+        DesktopProcess.Tool("xdotool", "keydown", "--window", game.Window.ToString(), "Left", "sleep", "2.5", "keyup", "Left",
+            "keydown", "Up", "sleep", "3", "keyup", "Up");
+        var low = game.ShotWhen("fuel-low", s => s.Fraction(fx - 200, fy - 40, fx + 200, fy + 40, IsWarningRed) > 0.04f);
+        Assert.True(low.Fraction(fx - 200, fy - 40, fx + 200, fy + 40, IsWarningRed) > 0.04f, $"no low-fuel warning around the gauge (see {low.Path})");
+        Assert.True(full.Fraction(fx - 200, fy - 40, fx + 200, fy + 40, IsWarningRed) < 0.02f, $"the warning showed with a full tank (see {full.Path})");
+
+        game.App.WaitForLog("GameManager - New Game State: LevelFailed", 20000);
+        Thread.Sleep(800);
+        game.Shot("level-failed");
+        Click(game, (new Vector2(0.5f, 0.5f), new Vector2(0f, -160f))); // try again
+        game.App.WaitForLog("(?s)New Game State: LevelFailed.*New Game State: Menu");
+        game.Close();
+        Assert.Equal(0, game.SavedInt("LEVEL") ?? 0);
     }
 }

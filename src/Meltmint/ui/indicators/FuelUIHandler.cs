@@ -23,7 +23,7 @@ public sealed class FuelUIHandler : Behaviour
     {
         var settings = this.GameSettings();
         if (settings.GetPerkData(PerkType.Fuel) is not { } fuelPerk) return;
-        int current = FuelReading.Current(fuelPerk);
+        int current = FuelReading.Current(this.GameManager(), fuelPerk);
         if (FuelBarForeground is not null)
         {
             float levels = fuelPerk.GetMaxLevel() + MathF.Floor(settings.GetUpgradeData(UpgradeType.MaxFuel)?.GetCurrentValue() ?? 0f);

@@ -8,7 +8,8 @@ public static class MenuScreen
     public const float PanelBottom = GameStyle.BannerClearance + 10f;
     public const float PanelHeight = 380f;
     public const float ToggleY = PanelBottom + PanelHeight + 90f;
-    public const float PlayY = ToggleY + 200f;
+    // Play sits between the two tabs, low enough to leave the framed picture in view.
+    public const float PlayY = ToggleY;
 
     public sealed record Parts(
         Canvas Canvas, Button Start, Button Leaderboard, AnimatedToggleButton SkinToggle, AnimatedToggleButton UpgradeToggle,
@@ -20,7 +21,7 @@ public static class MenuScreen
         var root = canvas.Transform;
         HudScreens.LevelPill(root);
 
-        var start = Button(At("Play", root, new Vector2(0.5f, 0f), new Vector2(0f, PlayY), new Vector2(560f, 170f)), "Play", GameStyle.Go, Icons.Play, GameStyle.Title);
+        var start = Button(At("Play", root, new Vector2(0.5f, 0f), new Vector2(0f, PlayY), new Vector2(420f, 124f)), "Play", GameStyle.Go, Icons.Play, GameStyle.Title);
         var leaderboard = Button(Place("Leaderboard Button", root, new Vector2(0f, 1f), new Vector2(30f, HudScreens.StripTop - HudScreens.StripHeight - 24f), new Vector2(104f, 104f)), "", GameStyle.PanelRaised, Icons.Trophy);
 
         var skinToggle = Toggle(root, "Skins", Icons.Skins, left: true);
@@ -55,7 +56,7 @@ public static class MenuScreen
     {
         var anchor = new Vector2(left ? 0f : 1f, 0f);
         float closedX = left ? -40f : 40f;
-        var rt = Widgets.Rect(caption + " Toggle", root, anchor, anchor, new Vector2(closedX, ToggleY), new Vector2(380f, 116f), new Vector2(left ? 0f : 1f, 0.5f));
+        var rt = Widgets.Rect(caption + " Toggle", root, anchor, anchor, new Vector2(closedX, ToggleY), new Vector2(340f, 116f), new Vector2(left ? 0f : 1f, 0.5f));
         var button = Button(rt, caption, GameStyle.Flame, icon, GameStyle.Body);
         return rt.GameObject.AddComponent(new AnimatedToggleButton
         {
