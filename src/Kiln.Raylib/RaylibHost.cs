@@ -76,7 +76,6 @@ public sealed class RaylibHost : IDisposable
             _engine.Step((float)(now - last));
             last = now;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
-            if (_engine.Input.GetKeyDown(Key.Escape)) _closeRequested = true;
             Sample();
             next = WaitForNextFrame(next);
         }

@@ -137,29 +137,37 @@ public sealed class ScreensWindowTests : IDisposable
         game.Close();
     }
 
+    private static bool IsTinyPicture((int R, int G, int B) p) => p.R < 90 && p.G > 180 && p.B > 220;
+
+    /// <summary>The middle of the picture's pixels on screen, or null when none are left.</summary>
+    private static (int X, int Y)? PictureCentre(Screenshot s)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = 0; y < s.Height; y += 2)
+            for (int x = 0; x < s.Width; x += 2)
+                if (IsTinyPicture(s.Pixel(x, y))) { sx += x; sy += y; n++; }
+        return n < 20 ? null : ((int)(sx / n), (int)(sy / n));
+    }
+
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_level_melted_to_the_end_pays_the_multiplied_reward_through_a_rewarded_ad_and_moves_on()
     {
         SkipWithoutDisplay();
-        // A player who has bought plenty of fuel, so the sweep below ends before the tank does.
-        GameWindow.Seed(_dataFolder, ints: new Dictionary<string, int> { ["PERK_LEVEL_Fuel"] = 60 });
-        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio(), "--dev");
-        var ready = game.App.WaitForLog(@"Level ready: picture centre at \((\d+), (\d+)\)");
-        int cx = int.Parse(ready.Groups[1].Value), cy = int.Parse(ready.Groups[2].Value);
+        // A copy of the game whose first picture is four big particles, so melting it takes seconds.
+        using var copy = new GameCopy();
+        DesktopProcess.Tool("convert", "-size", "2x2", "xc:#30D0F0", "PNG32:" + copy.Asset("levels/pictures/Level01.png"));
+        using var game = GameWindow.StartAtMenu(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder, NullAudio(), "--dev");
         Click(game, Play);
         game.App.WaitForLog("GameManager - New Game State: Game");
 
-        // Sweep the picture row by row with the button held: development builds melt what lies under it.
-        float pixelsPerUnit = game.Size().Height / 16f;
-        for (int pass = 0; pass < 3 && !game.App.Log.Contains("New Game State: LevelCompleted"); pass++)
+        // Development builds melt what lies under the held mouse button; find the picture and hold it there.
+        for (int attempt = 0; attempt < 8 && !game.App.Log.Contains("New Game State: LevelCompleted"); attempt++)
         {
-            for (int row = 0; row < 9 && !game.App.Log.Contains("New Game State: LevelCompleted"); row++)
-            {
-                float dy = 3.2f - row * 0.8f;
-                var points = Enumerable.Range(0, 10).Select(col => (row % 2 == 0 ? -3.6f + col * 0.8f : 3.6f - col * 0.8f))
-                    .Select(dx => ((int)(cx + dx * pixelsPerUnit), (int)(cy - dy * pixelsPerUnit)));
-                game.Drag(points, 0.5);
-            }
+            Thread.Sleep(1000); // the camera settles on the weapon
+            if (PictureCentre(game.Shot("melting")) is not { } centre) continue;
+            DesktopProcess.Tool("xdotool", "mousemove", "--window", game.Window.ToString(), centre.X.ToString(), centre.Y.ToString(),
+                "sleep", "0.1", "mousedown", "1", "sleep", "1.5", "mouseup", "1");
         }
         game.App.WaitForLog("GameManager - New Game State: LevelCompleted", 20000);
         Thread.Sleep(1600); // the won picture's beat, then the panel slides in

@@ -86,9 +86,6 @@ public sealed class ScreensByStateTests : IDisposable
         _scene.Flow.Generate();
         _scene.Step();
         var pause = _scene.Find<PauseMenu>();
-        _scene.Press(Key.Escape);
-        Assert.False(pause.IsPaused); // nothing to pause in the menu
-
         _scene.Screens.SkinToggleButton.HandleButtonPressed();
         Assert.True(_scene.Screens.SkinPanelUI.ActiveSelf);
         _scene.Press(Key.Escape);
@@ -102,6 +99,16 @@ public sealed class ScreensByStateTests : IDisposable
         _scene.Press(Key.Escape);
         Assert.False(pause.IsPaused);
         Assert.Equal(1f, Time.TimeScale);
+        Assert.False(_scene.World.Engine.Application.QuitRequested);
+    }
+
+    [Fact]
+    public void Esc_on_the_menu_with_nothing_open_quits()
+    {
+        _scene.Flow.Generate();
+        _scene.Step();
+        _scene.Press(Key.Escape);
+        Assert.True(_scene.World.Engine.Application.QuitRequested);
     }
 
     [Fact]

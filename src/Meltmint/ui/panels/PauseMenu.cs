@@ -3,7 +3,8 @@ using OstrelGameKitUI.Leaderboards;
 
 /// <summary>
 /// Esc in play opens the pause panel (resume, restart, sound, quit) and stops time; elsewhere Esc closes
-/// the topmost open panel: the leaderboard, the skin-unlocked panel, a shop panel.
+/// the topmost open panel: the leaderboard, the skin-unlocked panel, a shop panel. On the menu with nothing
+/// open (or while loading) Esc quits, as on a desktop title screen; progress is saved on the way out.
 /// </summary>
 public sealed class PauseMenu : Behaviour
 {
@@ -35,11 +36,7 @@ public sealed class PauseMenu : Behaviour
             SoundSetting.Set(!SoundSetting.IsOn);
             ShowSound();
         });
-        QuitButton.OnClick.AddListener(() =>
-        {
-            Log.Info("Quit from the pause panel; saving progress.");
-            Application.Quit();
-        });
+        QuitButton.OnClick.AddListener(Quit);
         ShowSound();
     }
 
@@ -58,6 +55,7 @@ public sealed class PauseMenu : Behaviour
         else if (IsPaused) Resume();
         else if (this.GameManager().GameState == GameState.Game) Pause();
         else if (Screens.IsShopPanelOpen) Screens.CloseShopPanels();
+        else if (this.GameManager().GameState is GameState.Menu or GameState.Loading) Quit();
     }
 
     public void Pause()
@@ -73,6 +71,12 @@ public sealed class PauseMenu : Behaviour
         if (!IsPaused) return;
         Panel.SetActive(false);
         Time.TimeScale = 1f;
+    }
+
+    private static void Quit()
+    {
+        Log.Info("Quitting; saving progress.");
+        Application.Quit();
     }
 
     private void ShowSound()

@@ -66,16 +66,7 @@ public abstract class UpgradableItemUI<T> : Behaviour where T : UpgradableItemDa
     }
 
     /// <summary>Shows the rewarded ad when one is loaded; its reward gives the missing coins and buys the level.</summary>
-    public void ShowVideoAds()
-    {
-        var rewarded = AdsKit.Instance?.RewardedAd;
-        if (rewarded is null || !rewarded.IsRewardLoaded()) return;
-        _adsObserver?.Dispose();
-        _adsObserver = rewarded.ShowRewardedVideo().Subscribe(status =>
-        {
-            if (status is RewardedAdStatus.AdClosed { Status: RewardedAdClosedStatus.ClosedWithReward }) GetAdCoins();
-        });
-    }
+    public void ShowVideoAds() => _adsObserver = RewardedCoins.Show(_adsObserver, GetAdCoins);
 
     private void SetupUI()
     {
