@@ -33,6 +33,7 @@ public sealed class FuelUIHandler : Behaviour
         int threshold = (int)MathF.Floor(fuelPerk.InitialValue * settings.LogicFuelWarningPercentageOfInitialValue);
         bool low = current <= threshold;
         if (LowFuelWarningObject.ActiveSelf != low) LowFuelWarningObject.SetActive(low);
+        if (FuelBarForeground is not null) FuelBarForeground.Color = low ? GameStyle.Danger : GameStyle.Flame;
         if (FuelText is not null && current != _shownFuel)
         {
             _shownFuel = current;

@@ -11,6 +11,6 @@ public sealed class LowFuelPulse : Behaviour
         float wave = 0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 9f);
         float s = 1f + 0.08f * wave;
         Transform.LocalScale = new Vector3(s, s, 1f);
-        if (Glow is not null) Glow.Color = Glow.Color with { A = 0.35f + 0.5f * wave };
+        if (Glow is not null) Glow.Color = Glow.Color with { A = 0.55f + 0.45f * wave };
     }
 }

@@ -28,8 +28,8 @@ public static class HudScreens
     {
         var canvas = Widgets.Canvas("Fuel", 20);
         var pill = Place("Fuel Pill", canvas.Transform, new Vector2(0f, 1f), new Vector2(40f, StripTop), new Vector2(340f, StripHeight));
-        var warning = Fill("Low Fuel Glow", pill, -10f);
-        var glow = Widgets.Panel(warning, GameStyle.Danger with { A = 0.6f }, StripHeight * 0.5f + 10f, catchesPointer: false);
+        var warning = Fill("Low Fuel Glow", pill, -14f);
+        var glow = Widgets.Panel(warning, GameStyle.Danger with { A = 0.8f }, StripHeight * 0.5f + 14f, catchesPointer: false);
         warning.GameObject.AddComponent(new LowFuelPulse { Glow = glow });
         Card(pill, GameStyle.PanelSunken, StripHeight * 0.5f, catchesPointer: false);
         Icon(Place("Fuel Icon", pill, new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(84f)), Icons.Fuel);
