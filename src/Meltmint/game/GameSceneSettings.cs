@@ -20,7 +20,9 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         var gameSettings = Resources.Load<GameSettings>(nameof(GameSettings));
         var levelSettings = Resources.Load<LevelSettings>(nameof(LevelSettings));
         var debugSettings = Resources.Load<DebugSettings>(nameof(DebugSettings));
-        if (debugSettings is null)
+        var debugProblems = debugSettings is null ? [] : SettingsLimits.Check(debugSettings).ToList();
+        foreach (var problem in debugProblems) Log.Error(problem);
+        if (debugSettings is null || debugProblems.Count > 0)
         {
             Log.Info("Using the default DebugSettings.");
             debugSettings = new DebugSettings();
