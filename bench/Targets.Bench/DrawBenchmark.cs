@@ -22,6 +22,7 @@ internal static class DrawBenchmark
         using var world = new BenchWorld("BenchLayered");
         using var host = new RaylibHost(world.Engine, new HostOptions { Title = "Targets.Bench", Width = 540, Height = 960, FitToMonitor = false, Antialiasing = antialiasing, FontPath = Path.Combine(world.Engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf") });
         world.BuildLevel();
+        world.CheckBuilt();
         var layout = world.Settings.LevelLayout!;
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = layout.CameraSize;
