@@ -12,6 +12,7 @@ internal sealed record CommandLine
           --level <n>       start at level n (1 or more); saved as the player's level
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
+          --version         print the game's version
           --help            show this help
         """;
 
@@ -22,6 +23,7 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -48,6 +50,7 @@ internal sealed record CommandLine
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };

@@ -14,6 +14,11 @@ if (command.Help)
     Console.WriteLine(CommandLine.Usage);
     return 0;
 }
+if (command.Version)
+{
+    Console.WriteLine($"Meltmint {ApplicationState.BuildVersion}");
+    return 0;
+}
 if (!DisplayCheck.TryFindDisplay(out string problem))
 {
     Console.Error.WriteLine($"Meltmint cannot open its window: {problem}");
@@ -30,6 +35,7 @@ var options = new EngineOptions
 };
 
 using var engine = new Engine(options);
+engine.Log.Info($"Meltmint {ApplicationState.BuildVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {dataFolder}");
 try
 {
     _ = engine.Preferences; // take the data folder now, so a second copy stops before opening a window
