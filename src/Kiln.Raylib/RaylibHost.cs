@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
         RL.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(options.IconFolder, engine.Log);
         RL.SetWindowMinSize(180, 320);
         if (options.FitToMonitor) FitToMonitor();
         if (options.Fullscreen) ToggleFullscreen();

@@ -67,6 +67,7 @@ using (var host = new RaylibHost(engine, new HostOptions
     Title = "Meltmint",
     Fullscreen = command.Fullscreen,
     FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
+    IconFolder = Path.Combine(engine.Assets.Root, "icons"),
 }))
 {
     ClickSound.Register(host.Audio);
