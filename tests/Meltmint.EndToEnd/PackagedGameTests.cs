@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using System.Reflection;
+using System.Text.RegularExpressions;
+
+namespace Meltmint.EndToEnd;
+
+/// <summary>
+/// The Linux archive a player downloads (tools/package), unpacked into an empty folder and started from
+/// elsewhere with a fresh home: it must find its assets beside itself, draw, keep progress in the data
+/// folder and leave its own folder as it was. Runs when MELTMINT_PACKAGE names the archive (.ci/run sets it).
+/// </summary>
+public sealed class PackagedGameTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("meltmint-package-").FullName;
+
+    private static string Version => typeof(PackagedGameTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+
+    // What a player needs beside the executable, and what the licences of the shipped parts ask for.
+    private static readonly string[] ExpectedFiles =
+    [
+        "Meltmint", "libraylib.so", "README.txt", "meltmint.desktop", "install-desktop-entry.sh", "meltmint.png",
+        "assets/fonts/DejaVuSans-Bold.ttf", "assets/icons/meltmint-256.png", "assets/settings/GameSettings.json",
+        "licenses/LICENSE-DejaVu.txt", "licenses/Raylib-cs.txt", "licenses/raylib.txt", "licenses/StbImageSharp.txt",
+        "licenses/dotnet-LICENSE.TXT", "licenses/dotnet-THIRD-PARTY-NOTICES.TXT",
+    ];
+
+    [SkippableFact]
+    public void The_unpacked_archive_starts_from_any_folder_draws_with_its_icon_and_leaves_its_folder_as_it_was()
+    {
+        string? archive = Environment.GetEnvironmentVariable("MELTMINT_PACKAGE");
+        Skip.If(string.IsNullOrEmpty(archive), "MELTMINT_PACKAGE names no archive: .ci/run sets it after tools/package.");
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
+        Assert.True(File.Exists(archive), $"The archive {archive} does not exist.");
+
+        string unpacked = Directory.CreateDirectory(Path.Combine(_root, "unpacked")).FullName;
+        DesktopProcess.Tool("tar", "-xzf", Path.GetFullPath(archive), "-C", unpacked);
+        var top = Assert.Single(Directory.GetFileSystemEntries(unpacked));
+        Assert.Equal($"Meltmint-{Version}-linux-x64", Path.GetFileName(top));
+        var missing = ExpectedFiles.Where(f => !File.Exists(Path.Combine(top, f))).ToList();
+        Assert.True(missing.Count == 0, $"The archive lacks {string.Join(", ", missing)}.");
+        var stray = Directory.GetFiles(top, "*", SearchOption.AllDirectories).Where(f => f.EndsWith(".pdb") || f.EndsWith(".dll")).ToList();
+        Assert.True(stray.Count == 0, $"The single executable should carry the game's libraries, yet beside it lie {string.Join(", ", stray)}.");
+        var before = Listing(top);
+
+        string exe = Path.Combine(top, "Meltmint");
+        string work = Directory.CreateDirectory(Path.Combine(_root, "elsewhere")).FullName;
+        Assert.Equal($"Meltmint {Version}", RunToEnd(exe, work, "--version"));
+
+        string home = Directory.CreateDirectory(Path.Combine(_root, "home")).FullName;
+        string dataHome = Path.Combine(_root, "xdg-data");
+        string audio = Path.Combine(_root, "asound.conf");
+        File.WriteAllText(audio, "pcm.!default { type null }\n");
+        var environment = new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = dataHome, ["ALSA_CONFIG_PATH"] = audio };
+        string dataFolder = Path.Combine(dataHome, "Meltmint");
+        using (var app = DesktopProcess.StartPackaged(exe, work, dataFolder, environment))
+        {
+            app.WaitForLog(Regex.Escape($"Meltmint {Version}"));
+            long window = app.WindowId();
+            var shot = Screenshot.CaptureWhen(window, Path.Combine(AppContext.BaseDirectory, "screenshots", "packaged.png"), s => s.ColourCount() > 20);
+            Assert.True(shot.ColourCount() > 20, $"The packaged game's window looks blank (see {shot.Path}).");
+            var icons = Regex.Matches(DesktopProcess.Tool("xprop", "-len", "100000000", "-id", window.ToString(), "_NET_WM_ICON"), @"Icon \((\d+) x \d+\)")
+                .Select(m => int.Parse(m.Groups[1].Value)).ToList();
+            Assert.Contains(16, icons);
+            Assert.Contains(256, icons);
+            X11.RequestClose(window);
+            Assert.Equal(0, app.WaitForExit());
+            string firstLine = app.Log.Split('\n')[0];
+            Assert.Contains($"Meltmint {Version} (linux-x64)", firstLine);
+            Assert.DoesNotContain("Font '", app.Log);
+        }
+
+        Assert.True(File.Exists(Path.Combine(dataFolder, "prefs.json")), "Progress was not saved in the data folder.");
+        Assert.Equal(before, Listing(top));
+        Assert.Empty(Directory.GetFileSystemEntries(work));
+    }
+
+    // Every path below the folder with its size and time, so a file written, changed or removed shows.
+    private static List<string> Listing(string folder) =>
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
+            .Select(p => $"{Path.GetRelativePath(folder, p)} {(File.Exists(p) ? new FileInfo(p).Length : -1)} {File.GetLastWriteTimeUtc(p):O}")
+            .Order(StringComparer.Ordinal).ToList();
+
+    private static string RunToEnd(string exe, string workingDirectory, params string[] args)
+    {
+        var info = new ProcessStartInfo(exe) { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(30000)) { p.Kill(); throw new TimeoutException($"{exe} {string.Join(' ', args)} did not finish."); }
+        Assert.True(p.ExitCode == 0, $"{exe} {string.Join(' ', args)} exited {p.ExitCode}: {stderr.Result}");
+        return stdout.Result.Trim();
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
+    }
+}
