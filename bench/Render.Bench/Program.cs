@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Kiln;
 using Kiln.Raylib;
-using Meltmint.Desktop;
+using Meltmint.Samples;
 using Render.Bench;
 using RL = Raylib_cs.Raylib;
 

@@ -23,8 +23,8 @@ internal sealed class DesktopGameScene : ISceneBuilder
         camera.BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
         var canvas = Widgets.Canvas("Title", 0);
         var title = Widgets.At("Name", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 200));
-        Widgets.Label(title, "Meltmint", 150f, color: new Color(1f, 0.78f, 0.36f));
+        GameWidgets.Ui.Label(title, "Meltmint", 150f, color: new Color(1f, 0.78f, 0.36f));
         var note = Widgets.At("Note", canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000, 300));
-        Widgets.Label(note, "The game's screens arrive in a coming build.\nStart with --demo-ui to try the widgets.", 42f);
+        GameWidgets.Ui.Label(note, "The game's screens arrive in a coming build.\nStart with --demo-ui to try the widgets.", 42f);
     }
 }

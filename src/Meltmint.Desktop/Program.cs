@@ -1,6 +1,7 @@
 using Kiln;
 using Kiln.Raylib;
 using Meltmint.Desktop;
+using Meltmint.Samples;
 
 var command = CommandLine.Parse(args, out string error);
 if (command is null)

@@ -48,21 +48,21 @@ public sealed class AdOverlay : SingletonComponent<AdOverlay>
 
         var banner = Widgets.Rect("Banner", canvas.Transform, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, BannerHeight), new Vector2(0.5f, 0f));
         Widgets.Panel(banner, BannerColor);
-        Widgets.Label(Widgets.Rect("Banner Text", banner, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "Test ad  ·  your banner could be here", 44f);
+        GameWidgets.Ui.Label(Widgets.Rect("Banner Text", banner, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "Test ad  ·  your banner could be here", 44f);
         _banner = banner.GameObject;
 
         var full = Widgets.Rect("Full-screen Ad", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Widgets.Panel(full, Backdrop); // catches the pointer so nothing below reacts
         var card = Widgets.At("Card", full, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 1100f));
         Widgets.Panel(card, CardColor, cornerRadius: 48f);
-        _title = Widgets.Label(Widgets.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(820f, 120f)), "", 72f, color: Accent);
-        Widgets.Label(Widgets.At("Body", card, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(780f, 300f)), "A test advertisement from the offline ads network.", 44f);
+        _title = GameWidgets.Ui.Label(Widgets.At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(820f, 120f)), "", 72f, color: Accent);
+        GameWidgets.Ui.Label(Widgets.At("Body", card, new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(780f, 300f)), "A test advertisement from the offline ads network.", 44f);
         var track = Widgets.At("Progress Track", card, new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(760f, 36f));
         Widgets.Panel(track, new Color(1f, 1f, 1f, 0.15f), cornerRadius: 18f, catchesPointer: false);
         _progress = Widgets.Panel(Widgets.Rect("Progress", track, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), Accent, cornerRadius: 18f, catchesPointer: false);
-        _countdown = Widgets.Label(Widgets.At("Countdown", card, new Vector2(0.5f, 0.31f), Vector2.Zero, new Vector2(780f, 90f)), "", 52f);
-        _close = Widgets.Button(Widgets.At("Close", card, new Vector2(0.7f, 0.1f), Vector2.Zero, new Vector2(360f, 130f)), "Close", CloseColor);
-        _skip = Widgets.Button(Widgets.At("Skip", card, new Vector2(0.3f, 0.1f), Vector2.Zero, new Vector2(360f, 130f)), "Skip", SkipColor, captionSize: 48f);
+        _countdown = GameWidgets.Ui.Label(Widgets.At("Countdown", card, new Vector2(0.5f, 0.31f), Vector2.Zero, new Vector2(780f, 90f)), "", 52f);
+        _close = GameWidgets.Ui.Button(Widgets.At("Close", card, new Vector2(0.7f, 0.1f), Vector2.Zero, new Vector2(360f, 130f)), "Close", CloseColor);
+        _skip = GameWidgets.Ui.Button(Widgets.At("Skip", card, new Vector2(0.3f, 0.1f), Vector2.Zero, new Vector2(360f, 130f)), "Skip", SkipColor, captionSize: 48f);
         _close.OnClick.AddListener(() => _shown?.Close());
         _skip.OnClick.AddListener(() => _shown?.Skip());
         _fullScreen = full.GameObject;

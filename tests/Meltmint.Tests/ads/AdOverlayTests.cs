@@ -113,7 +113,7 @@ public sealed class AdOverlayTests : IDisposable
     {
         var canvas = new GameObject("Game UI", ui: true).AddComponent<Canvas>();
         var rect = Widgets.Rect("Start", canvas.Transform, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var button = Widgets.Button(rect, "Start", Color.White);
+        var button = GameWidgets.Ui.Button(rect, "Start", Color.White);
         var counter = new int[1];
         button.OnClick.AddListener(() => counter[0]++);
         clicks = counter;

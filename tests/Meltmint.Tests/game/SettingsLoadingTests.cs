@@ -1,3 +1,5 @@
+using Kiln;
+
 public sealed class AuthoredSettingsTests : IDisposable
 {
     private readonly TestWorld _world = new();
@@ -27,6 +29,24 @@ public sealed class AuthoredSettingsTests : IDisposable
         });
         Assert.DoesNotContain(_world.Log.Errors, e => e.StartsWith("Skin Validation Error"));
         Assert.NotEmpty(settings.LevelSettings.Levels);
+    }
+
+    [Theory]
+    [InlineData("Flame", true, 0)]
+    [InlineData("Sparks", true, 0)]
+    [InlineData("Explosion", false, 160)]
+    [InlineData("VictoryBurst", false, 220)]
+    [InlineData("CoinPop", false, 24)]
+    public void The_authored_effects_load_as_looping_streams_or_one_shot_bursts(string name, bool loops, int burst)
+    {
+        var effect = Resources.Load<ParticleEffectSettings>($"settings/effects/{name}");
+
+        Assert.NotNull(effect);
+        Assert.Empty(_world.Log.Errors);
+        Assert.Equal(loops, effect.Loop);
+        Assert.Equal(burst, effect.Burst);
+        // A burst that outnumbers its own cap would be cut short without a word.
+        Assert.True(effect.MaxParticles >= effect.Burst);
     }
 
     [Fact]
