@@ -3,6 +3,7 @@ using Kiln.Raylib;
 using Meltmint.Desktop;
 using Meltmint.Samples;
 
+WindowsConsole.AttachToParent();
 var command = CommandLine.Parse(args, out string error);
 if (command is null)
 {
