@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using System.Reflection;
 using System.Text.RegularExpressions;
@@ -58,11 +57,13 @@ public sealed class PackagedGameTests : IDisposable
         var top = Assert.Single(Directory.GetFileSystemEntries(unpacked));
         Assert.Equal($"Meltmint-{Version}-linux-x64", Path.GetFileName(top));
         AssertHolds(Directory.GetFiles(top, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(top, f)), LinuxFiles);
+        foreach (var runnable in new[] { "Meltmint", "install-desktop-entry.sh" })
+            Assert.True(File.GetUnixFileMode(Path.Combine(top, runnable)).HasFlag(UnixFileMode.OtherExecute), $"{runnable} cannot be started by every user.");
         var before = Listing(top);
 
         string exe = Path.Combine(top, "Meltmint");
         string work = Directory.CreateDirectory(Path.Combine(_root, "elsewhere")).FullName;
-        Assert.Equal($"Meltmint {Version}", RunToEnd(exe, work, "--version"));
+        Assert.Equal($"Meltmint {Version}", DesktopProcess.Tool(exe, "--version").Trim());
 
         string home = Directory.CreateDirectory(Path.Combine(_root, "home")).FullName;
         string dataHome = Path.Combine(_root, "xdg-data");
@@ -122,18 +123,6 @@ public sealed class PackagedGameTests : IDisposable
         Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories)
             .Select(p => $"{Path.GetRelativePath(folder, p)} {(File.Exists(p) ? new FileInfo(p).Length : -1)} {File.GetLastWriteTimeUtc(p):O}")
             .Order(StringComparer.Ordinal).ToList();
-
-    private static string RunToEnd(string exe, string workingDirectory, params string[] args)
-    {
-        var info = new ProcessStartInfo(exe) { WorkingDirectory = workingDirectory, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(30000)) { p.Kill(); throw new TimeoutException($"{exe} {string.Join(' ', args)} did not finish."); }
-        Assert.True(p.ExitCode == 0, $"{exe} {string.Join(' ', args)} exited {p.ExitCode}: {stderr.Result}");
-        return stdout.Result.Trim();
-    }
 
     public void Dispose()
     {
