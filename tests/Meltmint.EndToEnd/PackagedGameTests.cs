@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Reflection;
+using System.Runtime.Versioning;
 using System.Text.RegularExpressions;
 
 namespace Meltmint.EndToEnd;
@@ -47,6 +48,7 @@ public sealed class PackagedGameTests : IDisposable
     }
 
     [SkippableFact]
+    [SupportedOSPlatform("linux")]
     public void The_unpacked_archive_starts_from_any_folder_draws_with_its_icon_and_leaves_its_folder_as_it_was()
     {
         string archive = Archive("linux-x64.tar.gz");
