@@ -1,11 +1,13 @@
 using System.Numerics;
 using Kiln;
+using MobileSdks.Ads;
 
 namespace Meltmint.Desktop;
 
 /// <summary>
 /// The game scene as the window runs it: the game's own scene, plus a camera and a title card that
-/// stand in until the game's screens are part of this build. Reloads rebuild both.
+/// stand in until the game's screens are part of this build. Reloads rebuild both. The offline ads
+/// network's overlay joins the first build and outlives reloads.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
@@ -18,6 +20,7 @@ internal sealed class DesktopGameScene : ISceneBuilder
     public void Build()
     {
         _game.Build();
+        new GameObject(nameof(AdOverlay)).AddComponent<AdOverlay>();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
