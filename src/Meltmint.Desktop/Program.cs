@@ -38,11 +38,11 @@ var options = new EngineOptions
 {
     DataFolder = dataFolder,
     LogFile = Path.Combine(dataFolder, "meltmint.log"),
+    LogHeader = $"Meltmint {ApplicationState.BuildVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {dataFolder}",
     IsDevelopmentBuild = command.Development,
     Seed = command.Seed,
 };
 using var engine = new Engine(options);
-engine.Log.Info($"Meltmint {ApplicationState.BuildVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {dataFolder}");
 try
 {
     return Start(engine, command);
