@@ -26,7 +26,7 @@ internal sealed unsafe class UIDrawer
 
     public void Draw(Engine engine)
     {
-        var canvases = engine.Rendering.Canvases;
+        var canvases = engine.UI.Canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];

@@ -2,8 +2,9 @@ namespace Kiln;
 
 public sealed partial class Engine
 {
-    private RenderRegistry? _rendering;
+    /// <summary>What the backend draws in the world, kept as renderers and cameras enable and disable.</summary>
+    public RenderRegistry Rendering { get; } = new();
 
-    /// <summary>What the backend draws and the UI dispatches to, kept as components enable and disable.</summary>
-    public RenderRegistry Rendering => _rendering ??= new RenderRegistry();
+    /// <summary>The canvases and input dispatchers, kept as they enable and disable.</summary>
+    public UIRegistry UI { get; } = new();
 }

@@ -4,15 +4,21 @@ namespace Meltmint.Desktop;
 internal sealed record CommandLine
 {
     public const string Usage = """
-        Usage: Meltmint.Desktop [options]
+        Usage: Meltmint [options]
           --data <folder>   where progress, settings and the log are kept
           --windowed        open in a window (the default)
-          --fullscreen      open full screen; F11 toggles at any time
+          --fullscreen      open full screen; F11 toggles at any time, Esc quits
           --dev             development build: extra logging and debug switches
-          --level <n>       start at level n (1 or more); saved as the player's level
+          --level <n>       start at level n (1 or more); saved as the player's level; past the
+                            last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
+          --version         print the game's version
           --help            show this help
+
+        Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
+        3 no display; 4 data folder in use by another running copy; 5 settings assets missing
+        or broken; 6 data folder cannot be used; 7 progress could not be saved on quit.
         """;
 
     public string? DataFolder { get; init; }
@@ -22,12 +28,14 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
     {
         error = "";
         var result = new CommandLine();
+        bool windowed = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -43,11 +51,12 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(folder)) { error = "--data needs a folder."; return null; }
                     result = result with { DataFolder = Path.GetFullPath(folder) };
                     break;
-                case "--windowed": result = result with { Fullscreen = false }; break;
+                case "--windowed": windowed = true; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };
@@ -60,6 +69,11 @@ internal sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (windowed && result.Fullscreen)
+        {
+            error = "--windowed and --fullscreen contradict each other; give one of them.";
+            return null;
         }
         return result;
     }

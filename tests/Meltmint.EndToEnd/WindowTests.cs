@@ -30,6 +30,53 @@ public sealed class WindowTests : IDisposable
     private static bool IsMoltenGold((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 230 && p.B < 110;
     private static bool IsBannerBlue((int R, int G, int B) p) => p.B > 200 && p.R < 100 && p.G is > 110 and < 175;
     private static bool IsHeartPink((int R, int G, int B) p) => p.R > 170 && p.G < 130 && p.B is > 90 and < 170;
+    private static bool IsTitleGold((int R, int G, int B) p) => p.R > 230 && p.G is > 170 and < 225 && p.B is > 55 and < 130;
+
+    private static int SavedInt(string dataFolder, string key)
+    {
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataFolder, "prefs.json")));
+        Assert.True(prefs.RootElement.GetProperty("ints").TryGetProperty(key, out var value), $"{key} was not saved");
+        return value.GetInt32();
+    }
+
+    // The banner fills the bottom of the window; the offline ads network fills it a moment after start.
+    private static float BannerShare(Screenshot s) => s.Fraction(0, s.Height * 95 / 100, s.Width, s.Height, IsBannerBlue);
+
+    /// <summary>Where the title's gold letters are: their bounding box and how many there are.</summary>
+    private static (int Left, int Top, int Right, int Bottom, int Count) TitleLetters(Screenshot s)
+    {
+        int left = s.Width, top = s.Height, right = -1, bottom = -1, count = 0;
+        for (int y = 0; y < s.Height * 9 / 10; y++)
+            for (int x = 0; x < s.Width; x++)
+            {
+                if (!IsTitleGold(s.Pixel(x, y))) continue;
+                count++;
+                left = Math.Min(left, x); right = Math.Max(right, x);
+                top = Math.Min(top, y); bottom = Math.Max(bottom, y);
+            }
+        return (left, top, right, bottom, count);
+    }
+
+    /// <summary>Why the title card is not laid out as it should be (centred across the window, two fifths down), or null when it is.</summary>
+    private static string? TitleProblem(Screenshot s)
+    {
+        var t = TitleLetters(s);
+        if (t.Count < s.Width * s.Height / 1000) return $"the title is not drawn ({t.Count} gold pixels in {s.Width}×{s.Height})";
+        float centreX = (t.Left + t.Right) / 2f / s.Width, centreY = (t.Top + t.Bottom) / 2f / s.Height;
+        if (MathF.Abs(centreX - 0.5f) > 0.02f) return $"the title is off centre: its middle is at {centreX:P0} of the width";
+        if (MathF.Abs(centreY - 0.4f) > 0.03f) return $"the title is at {centreY:P0} of the height, not two fifths down";
+        // The letters fill most of the title's box: a stray gold speck elsewhere would stretch it.
+        if (t.Count < (t.Right - t.Left) * (t.Bottom - t.Top) / 5) return "gold pixels lie far outside the title";
+        return null;
+    }
+
+    private static bool LaidOut(Screenshot s) => TitleProblem(s) is null && BannerShare(s) > 0.5f;
+
+    private static void AssertLaidOut(Screenshot s)
+    {
+        Assert.True(TitleProblem(s) is null, $"{TitleProblem(s)} (see {s.Path})");
+        Assert.True(BannerShare(s) > 0.5f, $"the banner ad is not drawn along the bottom of the window (see {s.Path})");
+    }
 
     [SkippableFact]
     public void The_window_draws_the_scene_takes_a_real_click_and_keys_and_saves_on_close()
@@ -54,18 +101,16 @@ public sealed class WindowTests : IDisposable
         DesktopProcess.Tool("xdotool", "key", "--window", window.ToString(), "--delay", "100", "space", "d");
         app.WaitForLog("Key reached the game: Space");
         app.WaitForLog("Key reached the game: D");
-        Thread.Sleep(300);
-        var after = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "showcase-after-click.png"));
         // The saved-clicks line under the title now reads 1.
-        int lineTop = (int)(after.Height * 0.085), lineBottom = (int)(after.Height * 0.13);
+        int lineTop = (int)(before.Height * 0.085), lineBottom = (int)(before.Height * 0.13);
+        var after = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "showcase-after-click.png"),
+            s => Differs(before, s, 0, lineTop, s.Width, lineBottom));
         Assert.True(Differs(before, after, 0, lineTop, after.Width, lineBottom), "the click did not change the screen");
 
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
         Assert.Contains("Window closed; saving progress.", app.Log);
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
-        Assert.Contains("\"DEMO_CLICKS\"", prefs.RootElement.GetRawText());
-        Assert.Contains("1", prefs.RootElement.GetRawText());
+        Assert.Equal(1, SavedInt(_dataFolder, "DEMO_CLICKS"));
     }
 
     [SkippableFact]
@@ -90,15 +135,48 @@ public sealed class WindowTests : IDisposable
         using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--level", "3", "--seed", "5");
         app.WaitForLog("Scene 'GameScene' loaded.");
         long window = app.WindowId();
-        // The offline ads network fills the banner after a short delay; the overlay then draws it at the bottom.
-        static float BannerShare(Screenshot s) => s.Fraction(0, s.Height * 95 / 100, s.Width, s.Height, IsBannerBlue);
-        var shot = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "game-scene.png"), s => s.ColourCount() > 20 && BannerShare(s) > 0.5f);
-        Assert.True(shot.ColourCount() > 20, "the title card is not drawn");
-        Assert.True(BannerShare(shot) > 0.5f, "the banner ad is not drawn along the bottom of the window");
+        var shot = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "game-scene.png"), LaidOut);
+        AssertLaidOut(shot);
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
-        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
-        Assert.Contains("\"LEVEL\":2", prefs.RootElement.GetRawText().Replace(" ", ""));
+        Assert.Equal(2, SavedInt(_dataFolder, "LEVEL"));
+    }
+
+    [SkippableFact]
+    public void Resizing_the_window_and_F11_keep_the_title_centred_and_the_banner_at_the_bottom()
+    {
+        SkipWithoutDisplay();
+        using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--windowed");
+        app.WaitForLog("Scene 'GameScene' loaded.");
+        long window = app.WindowId();
+        var start = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "layout-start.png"), LaidOut);
+        AssertLaidOut(start);
+
+        // Wider than tall, then tall and narrow: the layout follows each new size.
+        foreach (var (w, h) in new[] { (900, 600), (360, 900) })
+        {
+            DesktopProcess.Tool("xdotool", "windowsize", window.ToString(), w.ToString(), h.ToString());
+            var resized = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"layout-{w}x{h}.png"),
+                s => s.Width == w && s.Height == h && LaidOut(s));
+            Assert.Equal((w, h), (resized.Width, resized.Height));
+            AssertLaidOut(resized);
+        }
+
+        var (screenWidth, screenHeight) = X11.ScreenSize();
+        DesktopProcess.Tool("xdotool", "key", "--window", window.ToString(), "F11");
+        var full = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "layout-fullscreen.png"),
+            s => s.Width == screenWidth && s.Height == screenHeight && LaidOut(s));
+        Assert.Equal((screenWidth, screenHeight), (full.Width, full.Height));
+        AssertLaidOut(full);
+
+        DesktopProcess.Tool("xdotool", "key", "--window", window.ToString(), "F11");
+        var back = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "layout-windowed-again.png"),
+            s => s.Width == 360 && s.Height == 900 && LaidOut(s));
+        Assert.Equal((360, 900), (back.Width, back.Height));
+        AssertLaidOut(back);
+
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Meltmint.EndToEnd;
 
-/// <summary>Asks a window to close the way a window manager's close button does (WM_DELETE_WINDOW).</summary>
+/// <summary>Asks a window to close the way a window manager's close button does (WM_DELETE_WINDOW), and reads the screen's size.</summary>
 internal static class X11
 {
     private const int ClientMessage = 33;
@@ -24,6 +24,25 @@ internal static class X11
     [DllImport("libX11.so.6")] private static extern nint XInternAtom(nint display, string name, bool onlyIfExists);
     [DllImport("libX11.so.6")] private static extern int XSendEvent(nint display, nint window, bool propagate, nint mask, ref XClientMessageEvent e);
     [DllImport("libX11.so.6")] private static extern int XFlush(nint display);
+    [DllImport("libX11.so.6")] private static extern int XDefaultScreen(nint display);
+    [DllImport("libX11.so.6")] private static extern int XDisplayWidth(nint display, int screen);
+    [DllImport("libX11.so.6")] private static extern int XDisplayHeight(nint display, int screen);
+
+    /// <summary>The default screen's size in pixels: what a full-screen window covers.</summary>
+    public static (int Width, int Height) ScreenSize()
+    {
+        nint display = XOpenDisplay(null);
+        if (display == 0) throw new InvalidOperationException("Cannot open the X display.");
+        try
+        {
+            int screen = XDefaultScreen(display);
+            return (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+    }
 
     public static void RequestClose(long window)
     {

@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Kiln;
 
-/// <summary>How a particle effect emits and how its particles live, with the defaults of a small looping puff.</summary>
-public sealed record ParticleEffectSettings
+/// <summary>
+/// How a particle effect emits and how its particles live, with the defaults of a small looping puff.
+/// A settings asset, so a game authors its effects as files and loads them by name.
+/// </summary>
+public sealed class ParticleEffectSettings : SettingsAsset
 {
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; init; } = 1f;

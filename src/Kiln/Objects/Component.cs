@@ -1,13 +1,20 @@
 namespace Kiln;
 
 /// <summary>
-/// A part of a <see cref="GameObject"/>. Lifecycle, called only for types that override the method:
-/// <c>Awake</c> and <c>OnEnable</c> when an active object is created or first activated (after the whole
-/// template or scene is built); <c>Start</c> before the first <c>FixedUpdate</c>/<c>Update</c>;
-/// <c>FixedUpdate</c> each fixed step, <c>Update</c> and <c>LateUpdate</c> each frame while active and enabled;
-/// <c>OnDisable</c> when deactivated, disabled or destroyed; <c>OnDestroy</c> at the end of the frame of a destroy
-/// (only for components that woke). In each fixed step, after every <c>FixedUpdate</c>, the collision world
-/// moves its bodies and calls <c>OnTriggerEnter</c>; then each liquid solver steps and raises its contacts.
+/// A part of a <see cref="GameObject"/>. Lifecycle calls reach only types that override them, in this
+/// order, which is the contract:
+/// <list type="number">
+/// <item><c>Awake</c> then <c>OnEnable</c> when an active object is created or first activated (after the
+/// whole template or scene is built); <c>OnEnable</c> again on each later activation.</item>
+/// <item><c>Start</c> at the start of the next frame, before its fixed steps; a component started by another's
+/// <c>Start</c> waits one more frame.</item>
+/// <item>Each fixed step: <c>FixedUpdate</c> on every component, then the collision world steps and calls
+/// <c>OnTriggerEnter</c> for the contacts it found, then each liquid solver steps and hands its contacts to
+/// <c>LiquidSolver.OnCollision</c> on the main thread right after its own step.</item>
+/// <item><c>Update</c>, then routines, then tweens, then <c>LateUpdate</c>, once a frame while active and enabled.</item>
+/// <item><c>OnDisable</c> when deactivated, disabled or destroyed; <c>OnDestroy</c> at the end of the frame of
+/// a destroy (only for components that woke).</item>
+/// </list>
 /// </summary>
 public abstract class Component : EngineObject
 {

@@ -55,6 +55,4 @@ public sealed class Material
         int i = _names.IndexOf(name);
         return i >= 0 ? _values[i] : 0f;
     }
-
-    public bool HasFloat(string name) => _names.Contains(name);
 }

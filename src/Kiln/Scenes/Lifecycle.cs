@@ -12,8 +12,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(Scene scene) => _scene = scene;
 
-    public bool IsBuilding => _buildDepth > 0;
-
     /// <summary>Defers lifecycle calls until the matching <see cref="EndBuild"/>, then wakes the new tree in creation order.</summary>
     public void BeginBuild() => _buildDepth++;
 

@@ -67,17 +67,25 @@ public sealed class Scene
         _startingNow.Clear();
     }
 
-    internal void RunFixedUpdate() => Walk(_fixed, Phase.Fixed);
+    internal void RunFixedUpdate() => Walk<FixedPhase>(_fixed);
 
-    internal void RunUpdate() => Walk(_update, Phase.Update);
+    internal void RunUpdate() => Walk<UpdatePhase>(_update);
 
-    internal void RunLateUpdate() => Walk(_late, Phase.Late);
+    internal void RunLateUpdate() => Walk<LatePhase>(_late);
 
-    private enum Phase { Fixed, Update, Late }
+    // A phase is a struct type argument, so the JIT compiles one walk per phase with the call inlined.
+    private interface IPhase
+    {
+        static abstract void Run(Component c);
+    }
 
-    // An exception in one component is logged and the walk goes on with the next. The loops live in
-    // their own methods, outside the try, so the JIT keeps their locals in registers.
-    private void Walk(PhaseList list, Phase phase)
+    private struct FixedPhase : IPhase { public static void Run(Component c) => c.FixedUpdate(); }
+    private struct UpdatePhase : IPhase { public static void Run(Component c) => c.Update(); }
+    private struct LatePhase : IPhase { public static void Run(Component c) => c.LateUpdate(); }
+
+    // An exception in one component is logged and the walk goes on with the next. The loop lives in
+    // its own method, outside the try, so the JIT keeps its locals in registers.
+    private void Walk<TPhase>(PhaseList list) where TPhase : struct, IPhase
     {
         var items = list.Items;
         int count = list.Count;
@@ -89,12 +97,7 @@ public sealed class Scene
             {
                 try
                 {
-                    i = phase switch
-                    {
-                        Phase.Fixed => RunFixed(items, i, count),
-                        Phase.Update => RunUpdate(items, i, count),
-                        _ => RunLate(items, i, count),
-                    };
+                    i = RunFrom<TPhase>(items, i, count);
                 }
                 catch (Exception e)
                 {
@@ -112,38 +115,14 @@ public sealed class Scene
     // Where a walk stood when a component threw.
     private int _walkIndex;
 
-    private int RunFixed(Component?[] items, int from, int count)
+    private int RunFrom<TPhase>(Component?[] items, int from, int count) where TPhase : struct, IPhase
     {
         for (int i = from; i < count; i++)
         {
             var c = items[i];
             if (c is null || !c._live) continue;
             _walkIndex = i;
-            c.FixedUpdate();
-        }
-        return count;
-    }
-
-    private int RunUpdate(Component?[] items, int from, int count)
-    {
-        for (int i = from; i < count; i++)
-        {
-            var c = items[i];
-            if (c is null || !c._live) continue;
-            _walkIndex = i;
-            c.Update();
-        }
-        return count;
-    }
-
-    private int RunLate(Component?[] items, int from, int count)
-    {
-        for (int i = from; i < count; i++)
-        {
-            var c = items[i];
-            if (c is null || !c._live) continue;
-            _walkIndex = i;
-            c.LateUpdate();
+            TPhase.Run(c);
         }
         return count;
     }

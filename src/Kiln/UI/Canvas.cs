@@ -29,7 +29,7 @@ public class Canvas : Behaviour, ISortedEntry
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            if (_slot >= 0) GameObject.Engine.Rendering.SortingChanged(this);
+            if (_slot >= 0) GameObject.Engine.UI.SortingChanged(this);
         }
     }
 
@@ -94,10 +94,10 @@ public class Canvas : Behaviour, ISortedEntry
 
     protected internal override void OnEnable()
     {
-        var registry = GameObject.Engine.Rendering;
+        var registry = GameObject.Engine.UI;
         _sequence = registry.NextSequence();
         registry.Add(this);
     }
 
-    protected internal override void OnDisable() => GameObject.Engine.Rendering.Remove(this);
+    protected internal override void OnDisable() => GameObject.Engine.UI.Remove(this);
 }

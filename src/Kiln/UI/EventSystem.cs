@@ -19,7 +19,7 @@ public sealed class EventSystem : Behaviour
     private Vector2 _pressScreen, _lastScreen;
 
     /// <summary>The dispatcher in charge for the current engine, or null.</summary>
-    public static EventSystem? Current => Engine.Current.Rendering.CurrentEventSystem;
+    public static EventSystem? Current => Engine.Current.UI.CurrentEventSystem;
 
     /// <summary>How far, in screen pixels, a press moves before it becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -30,19 +30,19 @@ public sealed class EventSystem : Behaviour
     /// <summary>True when the pointer is over a widget that catches it.</summary>
     public bool IsPointerOverUI => HoveredObject is not null;
 
-    protected internal override void OnEnable() => GameObject.Engine.Rendering.Add(this);
+    protected internal override void OnEnable() => GameObject.Engine.UI.Add(this);
 
     protected internal override void OnDisable()
     {
-        GameObject.Engine.Rendering.Remove(this);
+        GameObject.Engine.UI.Remove(this);
         ReleasePress(null);
     }
 
     protected internal override void Update()
     {
         var engine = GameObject.Engine;
-        if (!ReferenceEquals(engine.Rendering.CurrentEventSystem, this)) return;
-        var canvases = engine.Rendering.Canvases;
+        if (!ReferenceEquals(engine.UI.CurrentEventSystem, this)) return;
+        var canvases = engine.UI.Canvases;
         for (int i = 0; i < canvases.Count; i++) canvases[i].Layout();
 
         var input = engine.Input;
@@ -65,7 +65,7 @@ public sealed class EventSystem : Behaviour
     /// <summary>The topmost widget catching the pointer at a screen point (pixels from the top left), using the last layout.</summary>
     public GameObject? Raycast(Vector2 screen, out Canvas? canvas)
     {
-        var canvases = GameObject.Engine.Rendering.Canvases;
+        var canvases = GameObject.Engine.UI.Canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var p = canvases[c].ScreenToCanvas(screen);

@@ -1,11 +1,13 @@
 using System.Numerics;
 namespace Kiln;
 
-/// <summary>Short ways to build screens from widgets: rectangles, panels, labels, buttons and canvases.</summary>
-public static class Widgets
+/// <summary>
+/// Short ways to build screens from widgets. Rectangles, panels and canvases carry no look and are static;
+/// labels and buttons take theirs from the <see cref="WidgetStyle"/> this instance was made with.
+/// </summary>
+public sealed class Widgets(WidgetStyle style)
 {
-    public static readonly Color Ink = new(0.98f, 0.97f, 0.95f);
-    public static readonly Color Shadow = new(0f, 0f, 0f, 0.45f);
+    public WidgetStyle Style { get; } = style;
 
     public static RectTransform Rect(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
@@ -33,24 +35,25 @@ public static class Widgets
         return image;
     }
 
-    public static Text Label(RectTransform rt, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    /// <summary>A text in the style's ink (or <paramref name="color"/>) with the style's shadow.</summary>
+    public Text Label(RectTransform rt, string content, float size, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         var text = rt.GameObject.AddComponent<Text>();
         text.Content = content;
         text.FontSize = size;
         text.Alignment = alignment;
-        text.Color = color ?? Ink;
-        text.ShadowColor = Shadow;
+        text.Color = color ?? Style.Ink;
+        text.ShadowColor = Style.TextShadow;
         return text;
     }
 
-    /// <summary>A rounded button with a centred caption.</summary>
-    public static Button Button(RectTransform rt, string caption, Color color, float captionSize = 56f)
+    /// <summary>A button with the style's corners and a centred caption (the style's caption size unless given).</summary>
+    public Button Button(RectTransform rt, string caption, Color color, float? captionSize = null)
     {
-        Panel(rt, color, cornerRadius: 36f);
+        Panel(rt, color, cornerRadius: Style.ButtonCornerRadius);
         var button = rt.GameObject.AddComponent<Button>();
         var label = Rect("Caption", rt, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Label(label, caption, captionSize);
+        Label(label, caption, captionSize ?? Style.CaptionSize);
         return button;
     }
 

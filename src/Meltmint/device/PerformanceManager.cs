@@ -15,10 +15,10 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
     /// <summary>Raised when the tier has dropped and the rendering setup was lowered.</summary>
     public event Action? OnQualityTierChanged;
 
-    /// <summary>The thresholds; the "PerformanceSettings" asset unless the scene sets them.</summary>
+    /// <summary>The thresholds: those the scene set before the first frame, else the "PerformanceSettings" asset, read at Start.</summary>
     public PerformanceSettings Settings
     {
-        get => _performanceSettings ??= Resources.Load<PerformanceSettings>("PerformanceSettings") ?? new PerformanceSettings();
+        get => _performanceSettings ?? throw new InvalidOperationException("PerformanceManager reads its settings at Start.");
         set => _performanceSettings = value;
     }
 
@@ -30,7 +30,9 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
 
     protected override void Start()
     {
-        if (ReferenceEquals(Instance, this)) _fpsCounter.Reset();
+        if (!ReferenceEquals(Instance, this)) return;
+        _performanceSettings ??= Resources.Load<PerformanceSettings>("PerformanceSettings") ?? new PerformanceSettings();
+        _fpsCounter.Reset();
     }
 
     protected override void Update()

@@ -17,7 +17,9 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         var gameSettings = Resources.Load<GameSettings>(nameof(GameSettings));
         var levelSettings = Resources.Load<LevelSettings>(nameof(LevelSettings));
         var debugSettings = Resources.Load<DebugSettings>(nameof(DebugSettings));
-        if (debugSettings is null)
+        var debugProblems = debugSettings is null ? [] : SettingsLimits.Check(debugSettings).ToList();
+        foreach (var problem in debugProblems) Log.Error(problem);
+        if (debugSettings is null || debugProblems.Count > 0)
         {
             Log.Info("Using the default DebugSettings.");
             debugSettings = new DebugSettings();
@@ -25,7 +27,6 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         if (gameSettings is null || levelSettings is null) return null;
         var problems = SettingsLimits.Check(gameSettings).Concat(SettingsLimits.Check(levelSettings)).ToList();
         foreach (var problem in problems) Log.Error(problem);
-        SettingsLimits.ReportMissingPictures(levelSettings);
         if (problems.Count > 0) return null;
         return new GameSceneSettings(gameSettings, levelSettings, debugSettings)
         {

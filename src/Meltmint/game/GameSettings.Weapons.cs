@@ -3,27 +3,13 @@ using Kiln;
 public sealed partial class GameSettings
 {
     /// <summary>Whether an interstitial is due now: enough levels completed, and the restart count since launch is a multiple of the interval.</summary>
-    public bool ShouldShowInterstitial =>
-        CacheManager.GetLevel() >= AdsMinLevelCompletedToShowInterstitial
-        && CacheManager.GetNumberOfRestarts() % AdsInterstitialLevelInterval == 0;
+    public bool ShouldShowInterstitial => ProgressRules.IsInterstitialDue(AdsMinLevelCompletedToShowInterstitial, AdsInterstitialLevelInterval);
 
     /// <summary>The saved weapon, or the first weapon when the saved ID is unknown.</summary>
-    public WeaponData GetSelectedWeaponData()
-    {
-        string selectedId = CacheManager.GetSelectedWeaponId();
-        foreach (var weapon in WeaponDatas)
-            if (weapon.ID == selectedId) return weapon;
-        return WeaponDatas[0];
-    }
+    public WeaponData GetSelectedWeaponData() => ProgressRules.SelectedWeapon(WeaponDatas);
 
     /// <summary>The weapon's saved skin, or its first skin when the saved ID is unknown.</summary>
-    public SkinData GetSelectedSkinDataForWeapon(WeaponData weaponData)
-    {
-        string selectedId = CacheManager.GetSelectedSkinIdForWeaponData(weaponData);
-        foreach (var skin in weaponData.SkinDatas)
-            if (skin.ID == selectedId) return skin;
-        return weaponData.SkinDatas[0];
-    }
+    public SkinData GetSelectedSkinDataForWeapon(WeaponData weaponData) => ProgressRules.SelectedSkin(weaponData);
 
     public SkinData GetSelectedSkinDataForCurrentWeapon() => GetSelectedSkinDataForWeapon(GetSelectedWeaponData());
 

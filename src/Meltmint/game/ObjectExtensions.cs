@@ -1,6 +1,6 @@
 using Kiln;
 
-/// <summary>How scene objects and settings assets reach the registered <see cref="Services"/>; the receiver is ignored.</summary>
+/// <summary>How scene objects reach the registered <see cref="Services"/>; the receiver is ignored.</summary>
 public static class ObjectExtensions
 {
     public static GameSettings GameSettings(this EngineObject _) => Registered.GameSettings;
@@ -11,9 +11,6 @@ public static class ObjectExtensions
 
     public static GameManager GameManager(this EngineObject _) =>
         Registered.GameManager ?? throw new InvalidOperationException("The scene has no GameManager.");
-
-    /// <summary>For data assets whose rules read other settings, such as the fuel perk reading the max-fuel upgrade.</summary>
-    public static GameSettings GameSettings(this SettingsAsset _) => Registered.GameSettings;
 
     private static Services Registered =>
         Services.Instance ?? throw new InvalidOperationException("No Services is registered; build the game scene first.");

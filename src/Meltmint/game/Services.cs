@@ -21,6 +21,7 @@ public sealed class Services : SceneSingletonComponent<Services>
     protected override void SingletonAwake()
     {
         _gameManager = FindObjectOfType<GameManager>();
+        UpgradeCatalog.Current = GameSettings;
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }
 }

@@ -3,7 +3,7 @@ public sealed class FuelPerkData : PerkData
 {
     public override bool HasReachedMaxLevel()
     {
-        float extraLevels = this.GameSettings().GetUpgradeData(UpgradeType.MaxFuel)?.GetCurrentValue() ?? 0f;
+        float extraLevels = UpgradeCatalog.Current.GetUpgradeData(UpgradeType.MaxFuel)?.GetCurrentValue() ?? 0f;
         return extraLevels + GetMaxLevel() <= CurrentLevel;
     }
 }

@@ -2,8 +2,10 @@ using Kiln;
 
 namespace Kiln.Tests.Core;
 
-public class AssetTests
+public class AssetTests : IDisposable
 {
+    private readonly List<string> _assetFolders = new();
+
     public sealed class LevelList : SettingsAsset
     {
         public List<LevelEntry> Levels { get; init; } = new();
@@ -17,9 +19,10 @@ public class AssetTests
         public Texture2D? Picture { get; init; }
     }
 
-    private static string Assets(params (string Path, string Content)[] files)
+    private string Assets(params (string Path, string Content)[] files)
     {
         string root = Directory.CreateTempSubdirectory("kiln-assets-").FullName;
+        _assetFolders.Add(root);
         foreach (var (path, content) in files)
         {
             string full = Path.Combine(root, path);
@@ -126,5 +129,10 @@ public class AssetTests
         Assert.Equal(reds.OrderBy(r => r), reds); // a ramp from black to white
         Assert.Equal(0, reds[0]);
         Assert.Equal(255, reds[3]);
+    }
+
+    public void Dispose()
+    {
+        foreach (var folder in _assetFolders) Directory.Delete(folder, recursive: true);
     }
 }

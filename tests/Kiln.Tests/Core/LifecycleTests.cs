@@ -139,6 +139,40 @@ public class LifecycleTests
         Assert.DoesNotContain("keeper:OnDestroy", journal);
     }
 
+    [Theory]
+    [InlineData("root")]
+    [InlineData("child")]
+    [InlineData("grandchild")]
+    public void A_survivor_keeps_its_whole_tree_whichever_member_was_marked(string marked)
+    {
+        using var engine = new TestEngine();
+        var journal = new List<string>();
+        Probe? root = null, child = null, grandchild = null, other = null;
+        var scene = new BuilderScene("level", () =>
+        {
+            if (root is not null) return;
+            root = Make("root", journal);
+            child = Make("child", journal, parent: root.Transform);
+            grandchild = Make("grandchild", journal, parent: child.Transform);
+            other = Make("other", journal);
+            EngineObject.DontDestroyOnLoad(marked switch { "root" => root, "child" => child, _ => grandchild });
+        });
+        engine.Engine.SceneManager.LoadNow(scene);
+        engine.Engine.SceneManager.Reload();
+        engine.Step();
+
+        var (r, c, g) = (root!, child!, grandchild!);
+        Assert.True(other!.IsDestroyed);
+        foreach (var kept in new[] { r, c, g })
+        {
+            Assert.False(kept.IsDestroyed, $"{kept.Name} was destroyed");
+            Assert.DoesNotContain($"{kept.Name}:OnDestroy", journal);
+        }
+        Assert.Same(r.Transform, c.Transform.Parent);
+        Assert.Same(c.Transform, g.Transform.Parent);
+        Assert.Equal(new[] { "root", "child", "grandchild" }, EngineObject.FindObjectsOfType<Probe>().Select(p => p.Name));
+    }
+
     [Fact]
     public void Delayed_destroy_follows_game_time()
     {

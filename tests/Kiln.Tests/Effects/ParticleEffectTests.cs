@@ -26,15 +26,24 @@ public class ParticleEffectTests
         Assert.False(effect.IsAlive);
     }
 
-    [Fact]
-    public void A_one_shot_burst_emits_once_and_stops()
+    [Theory]
+    [InlineData(false, 37)]
+    [InlineData(true, 74)]
+    public void A_burst_of_the_set_size_leaves_at_play_and_again_each_cycle_only_when_looping(bool loop, int afterOneCycle)
     {
         using var test = new TestEngine();
-        var effect = Make(ParticleEffectPresets.Explosion);
-        Assert.Equal(160, effect.ParticleCount);
-        test.Step(10, 0.02f);
-        Assert.False(effect.IsPlaying);
-        test.Step(100, 0.02f);
+        var settings = new ParticleEffectSettings
+        {
+            Loop = loop, Burst = 37, MaxParticles = 200, Duration = 0.1f, EmissionRate = 0f, LifetimeMin = 1f, LifetimeMax = 1f,
+            SpeedMin = 2f, SpeedMax = 7f, SpreadDegrees = 360f, Drag = 2.5f,
+        };
+        var effect = Make(settings);
+        Assert.Equal(settings.Burst, effect.ParticleCount);
+        test.Step(6, 0.02f);
+        Assert.Equal(afterOneCycle, effect.ParticleCount);
+        Assert.Equal(loop, effect.IsPlaying);
+        if (loop) return;
+        test.Step(60, 0.02f);
         Assert.False(effect.IsAlive);
     }
 
@@ -69,7 +78,10 @@ public class ParticleEffectTests
     public void Simulating_allocates_nothing()
     {
         using var test = new TestEngine();
-        var effect = Make(ParticleEffectPresets.Flame);
+        var effect = Make(new ParticleEffectSettings
+        {
+            EmissionRate = 90f, MaxParticles = 200, LifetimeMin = 0.35f, LifetimeMax = 0.6f, SpeedMin = 1.5f, SpeedMax = 2.6f, Additive = true,
+        });
         effect.Simulate(0.5f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) effect.Simulate(1f / 60f);

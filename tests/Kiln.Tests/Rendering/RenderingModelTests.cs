@@ -42,9 +42,9 @@ public class RenderingModelTests
         var first = new GameObject("top", ui: true).AddComponent<Canvas>();
         first.SortingOrder = 3;
         new GameObject("bottom", ui: true).AddComponent<Canvas>().SortingOrder = -2;
-        Assert.Equal(new[] { "bottom", "top" }, test.Engine.Rendering.Canvases.Select(c => c.GameObject.Name));
+        Assert.Equal(new[] { "bottom", "top" }, test.Engine.UI.Canvases.Select(c => c.GameObject.Name));
         first.SortingOrder = -5;
-        Assert.Equal(new[] { "top", "bottom" }, test.Engine.Rendering.Canvases.Select(c => c.GameObject.Name));
+        Assert.Equal(new[] { "top", "bottom" }, test.Engine.UI.Canvases.Select(c => c.GameObject.Name));
     }
 
     [Fact]

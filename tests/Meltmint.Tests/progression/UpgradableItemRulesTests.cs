@@ -38,15 +38,18 @@ public sealed class UpgradableItemRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 12, false)]
-    [InlineData(0, 13, true)]
-    [InlineData(2, 10, false)]
-    [InlineData(0, 10, false)]
-    public void Fuel_perk_goes_past_its_maximum_by_the_max_fuel_value(int maxFuelLevel, int fuelLevel, bool atMax)
+    [InlineData(2.5f, 0, 12, false)]
+    [InlineData(2.5f, 0, 13, true)]
+    [InlineData(2.5f, 2, 10, false)]
+    [InlineData(2.5f, 0, 10, false)]
+    // A whole MaxFuel value: the perk is maxed at exactly 10 + 3, not one level later.
+    [InlineData(3f, 0, 12, false)]
+    [InlineData(3f, 0, 13, true)]
+    public void Fuel_perk_goes_past_its_maximum_by_the_max_fuel_value(float maxFuelValue, int maxFuelLevel, int fuelLevel, bool atMax)
     {
         // MaxFuel worth 2.5 at level 0, 4.5 at level 2: the perk of maximum 10 stops at 13 and 15.
         var fuel = new FuelPerkData { PerkType = PerkType.Fuel, MaxLevel = 10 };
-        RegisterServices(new GameSettings { UpgradeDatas = [Upgrade(UpgradeType.MaxFuel, initialValue: 2.5f)] });
+        RegisterServices(new GameSettings { UpgradeDatas = [Upgrade(UpgradeType.MaxFuel, initialValue: maxFuelValue)] });
         Preferences.SetInt("UPGRADE_LEVEL_MaxFuel", maxFuelLevel);
         SetLevel(PerkType.Fuel, fuelLevel);
 
@@ -59,6 +62,8 @@ public sealed class UpgradableItemRulesTests : IDisposable
         { 25, 1f, [true, false, false] },
         { 25, 0.3f, [true, false, false] },   // allowance 9: 25 >= 21
         { 20, 0.3f, [false, false, false] },  // 20 < 21
+        { 22, 0.25f, [true, false, false] },  // allowance 7.5 rounds up to 8: 22 >= 22
+        { 21, 0.25f, [false, false, false] }, // 21 < 22
         { 35, 1f, [false, true, false] },     // both 30s are affordable
         { 40, 1f, [false, false, false] },    // everything affordable
     };
@@ -90,21 +95,29 @@ public sealed class UpgradableItemRulesTests : IDisposable
         Assert.False(settings.ShouldShowAdsButtonForPerk(maxed));
     }
 
-    [Fact]
-    public void Rewarded_purchase_tops_up_the_missing_coins_and_leaves_the_balance_at_zero()
+    // The reward is what the balance still lacks for the next level, read when asked: it follows the
+    // level's price and the balance left after spending, not the coins ever earned.
+    [Theory]
+    [InlineData(0, 25, 0, 15)]
+    [InlineData(0, 0, 0, 40)]
+    [InlineData(0, 39, 0, 1)]
+    [InlineData(2, 25, 0, 35)]
+    [InlineData(0, 25, 30, 15)]
+    public void The_rewarded_ad_offers_the_coins_missing_for_the_next_level(int level, int balance, int spent, int reward)
     {
-        var perk = Perk(PerkType.Length, initialCost: 40);
-        CacheManager.AddCoins(25);
-        Assert.Equal(15, perk.AdsCoinReward());
+        const int increment = 10;
+        var perk = Perk(PerkType.Length, initialCost: 40, costIncrement: increment);
+        SetLevel(PerkType.Length, level);
+        CacheManager.AddCoins(balance + spent);
+        CacheManager.RemoveCoins(spent);
 
-        CacheManager.AddCoins(perk.AdsCoinReward());
-        int cost = perk.GetCurrentCost();
+        Assert.Equal(reward, perk.AdsCoinReward());
+        Assert.Equal(perk.GetCurrentCost(), CacheManager.Coins + perk.AdsCoinReward());
+
+        // Buying takes the item one level up, and the next offer follows the next level's price.
         perk.IncreaseLevel();
-        CacheManager.RemoveCoins(cost);
-
-        Assert.Equal(0, CacheManager.Coins);
-        Assert.Equal(1, perk.CurrentLevel);
-        Assert.Equal(1, CacheManager.GetTotalPerkLevel(PerkType.Length));
+        Assert.Equal(level + 1, perk.CurrentLevel);
+        Assert.Equal(reward + increment, perk.AdsCoinReward());
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln;
 
-namespace Meltmint.Desktop;
+namespace Meltmint.Samples;
 
 /// <summary>
 /// Molten gold from the liquid solver pouring into a cup on the showcase screen: the stream fills the

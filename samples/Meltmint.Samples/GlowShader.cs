@@ -1,4 +1,4 @@
-namespace Meltmint.Desktop;
+namespace Meltmint.Samples;
 
 /// <summary>Brightens a sprite towards white by its material's "_Factor": the showcase coin's shimmer.</summary>
 internal static class GlowShader

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kiln;
 using Kiln.Raylib;
 
-namespace Meltmint.Desktop;
+namespace Meltmint.Samples;
 
 /// <summary>Runs the showcase screen: the fill gauge, the torch steered by the joystick, and the log lines a test reads.</summary>
 internal sealed class DemoController : Behaviour

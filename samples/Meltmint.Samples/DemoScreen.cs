@@ -3,18 +3,27 @@ using Kiln;
 using Kiln.Raylib;
 using static Kiln.Widgets;
 
-namespace Meltmint.Desktop;
+namespace Meltmint.Samples;
 
 /// <summary>
 /// The widget showcase (development option): a picture of square particles, a liquid pool, a torch with a
 /// flame steered by the joystick, and a button, text, filled gauge and scroll view on a canvas.
 /// </summary>
-internal sealed class DemoScreen : ISceneBuilder
+public sealed class DemoScreen : ISceneBuilder
 {
     private static readonly Color Night = new(0.12f, 0.1f, 0.2f);
     private static readonly Color Card = new(0.2f, 0.18f, 0.32f, 0.92f);
     private static readonly Color Gold = new(1f, 0.74f, 0.28f);
     private static readonly Color Coral = new(0.96f, 0.42f, 0.36f);
+
+    // The game's sparks at a trickle, so the torch reads as a flame and not a fountain.
+    private static readonly ParticleEffectSettings FewSparks = new()
+    {
+        EmissionRate = 12f, MaxParticles = 120, LifetimeMin = 0.3f, LifetimeMax = 0.7f, SpeedMin = 2f, SpeedMax = 5f,
+        SpreadDegrees = 360f, Gravity = new Vector2(0, -9f), StartSize = 0.12f, EndSize = 0.02f,
+        StartColor = new Color(1f, 0.95f, 0.6f), EndColor = new Color(1f, 0.45f, 0.1f, 0f), Additive = true,
+    };
+    private static readonly Widgets Ui = GameWidgets.Ui;
     private readonly RaylibHost _host;
 
     public DemoScreen(RaylibHost host) => _host = host;
@@ -38,19 +47,19 @@ internal sealed class DemoScreen : ISceneBuilder
         var canvas = Canvas("Showcase", 10);
         var root = canvas.Transform;
         var title = Rect("Title", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -110), new Vector2(-80, 130));
-        Label(title, "Meltmint widgets", 84f, color: Gold);
-        var clicks = Label(Rect("Clicks", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -205), new Vector2(-80, 60)), "", 44f);
+        Ui.Label(title, "Meltmint widgets", 84f, color: Gold);
+        var clicks = Ui.Label(Rect("Clicks", root, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -205), new Vector2(-80, 60)), "", 44f);
 
-        var status = Label(Rect("Status", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 860), new Vector2(-80, 56)), "", 38f);
+        var status = Ui.Label(Rect("Status", root, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 860), new Vector2(-80, 56)), "", 38f);
 
         var gaugeBack = Rect("Gauge", root, Vector2.Zero, Vector2.Zero, new Vector2(60, 700), new Vector2(560, 110), pivot: Vector2.Zero);
         Panel(gaugeBack, Card, cornerRadius: 55f, catchesPointer: false);
         var gaugeFill = Rect("Fill", gaugeBack, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-16, -16));
         var gauge = Panel(gaugeFill, new Color(0.35f, 0.85f, 0.6f), cornerRadius: 47f, catchesPointer: false);
-        var gaugeLabel = Label(Rect("Label", gaugeBack, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", 46f);
+        var gaugeLabel = Ui.Label(Rect("Label", gaugeBack, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), "", 46f);
 
         var buttonRect = Rect("Melt button", root, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-60, 700), new Vector2(360, 110), pivot: new Vector2(1, 0));
-        var button = Button(buttonRect, "Melt!", Coral, 60f);
+        var button = Ui.Button(buttonRect, "Melt!", Coral, 60f);
 
         BuildScrollView(root);
         var joystick = BuildJoystick(root);
@@ -116,12 +125,12 @@ internal sealed class DemoScreen : ISceneBuilder
         var flame = new GameObject("Flame");
         flame.Transform.SetParent(torch.Transform, worldPositionStays: false);
         var effect = flame.AddComponent<ParticleEffect>();
-        effect.Settings = ParticleEffectPresets.Flame;
+        effect.Settings = Resources.Load<ParticleEffectSettings>("settings/effects/Flame") ?? new ParticleEffectSettings();
         effect.SortingOrder = 5;
         var sparks = new GameObject("Sparks");
         sparks.Transform.SetParent(torch.Transform, worldPositionStays: false);
         var sparkEffect = sparks.AddComponent<ParticleEffect>();
-        sparkEffect.Settings = ParticleEffectPresets.Sparks with { EmissionRate = 12f };
+        sparkEffect.Settings = FewSparks;
         sparkEffect.SortingOrder = 6;
         return torch.Transform;
     }
@@ -139,7 +148,7 @@ internal sealed class DemoScreen : ISceneBuilder
             var tile = Rect($"Tile {i + 1}", content, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(20 + i * 190, 0), new Vector2(170, 170), pivot: new Vector2(0, 0.5f));
             float hue = i / 12f;
             Panel(tile, new Color(0.55f + 0.4f * MathF.Sin(hue * MathF.Tau), 0.5f + 0.3f * MathF.Sin(hue * MathF.Tau + 2f), 0.6f + 0.3f * MathF.Sin(hue * MathF.Tau + 4f)), cornerRadius: 28f);
-            Label(Rect("Number", tile, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), (i + 1).ToString(), 64f);
+            Ui.Label(Rect("Number", tile, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), (i + 1).ToString(), 64f);
         }
     }
 
@@ -148,7 +157,7 @@ internal sealed class DemoScreen : ISceneBuilder
         var zone = Rect("Joystick", root, Vector2.Zero, new Vector2(1, 0), new Vector2(0, 0), new Vector2(0, 430), pivot: new Vector2(0.5f, 0));
         zone.GameObject.Tag = "Joystick";
         Panel(zone, new Color(1f, 1f, 1f, 0.04f));
-        Label(Rect("Hint", zone, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80, 0)), "Drag here to steer the torch,\nor use WASD, the arrows or a gamepad", 38f, color: new Color(1f, 1f, 1f, 0.55f));
+        Ui.Label(Rect("Hint", zone, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80, 0)), "Drag here to steer the torch,\nor use WASD, the arrows or a gamepad", 38f, color: new Color(1f, 1f, 1f, 0.55f));
         var background = Rect("Background", zone, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(260, 260));
         Panel(background, new Color(1f, 1f, 1f, 0.18f), cornerRadius: 130f, catchesPointer: false);
         var handle = Rect("Handle", background, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));

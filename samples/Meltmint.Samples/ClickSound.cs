@@ -1,9 +1,9 @@
 using Kiln.Raylib;
 
-namespace Meltmint.Desktop;
+namespace Meltmint.Samples;
 
 /// <summary>A short soft "tock" made in code, so the host needs no sound files for its buttons.</summary>
-internal static class ClickSound
+public static class ClickSound
 {
     public const string Name = "click";
 

@@ -1,0 +1,27 @@
+namespace Kiln;
+
+/// <summary>
+/// The canvases and input dispatchers that are enabled right now: the backend draws the canvases in
+/// this order and the dispatcher in charge routes the pointer through them.
+/// </summary>
+public sealed class UIRegistry
+{
+    private readonly SortedRegistry<Canvas> _canvases = new();
+    private readonly List<EventSystem> _eventSystems = new();
+    private long _sequence;
+
+    /// <summary>Canvases in drawing order: ascending sorting order, then the order they were enabled.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases.Sorted();
+
+    /// <summary>The dispatcher that routes pointer events; the first one enabled wins.</summary>
+    public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
+
+    internal long NextSequence() => ++_sequence;
+
+    internal void Add(Canvas c) => _canvases.Add(c);
+    internal void Remove(Canvas c) => _canvases.Remove(c);
+    internal void SortingChanged(Canvas c) => _canvases.MarkUnsorted();
+
+    internal void Add(EventSystem e) => _eventSystems.Add(e);
+    internal void Remove(EventSystem e) => _eventSystems.Remove(e);
+}
