@@ -15,6 +15,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private int _totalResources;
     private Observer<int>? _progressObserver;
     private LiquidSolver? _fluidSolver;
+    private TargetGenerator? _mainTargetGenerator;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -31,9 +32,13 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public int LevelGainedCoins => _levelGainedCoins;
 
+    /// <summary>The scene's main picture generator; null in a scene without a level.</summary>
+    public TargetGenerator? MainTargetGenerator => _mainTargetGenerator;
+
     protected override void Awake()
     {
         _fluidSolver = FindObjectOfType<LiquidSolver>();
+        _mainTargetGenerator = FindObjectOfType<MainTargetGenerator>();
         SetupWeaponsAndSkins();
     }
 
