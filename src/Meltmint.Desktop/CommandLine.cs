@@ -4,7 +4,7 @@ namespace Meltmint.Desktop;
 internal sealed record CommandLine
 {
     public const string Usage = """
-        Usage: Meltmint.Desktop [options]
+        Usage: Meltmint [options]
           --data <folder>   where progress, settings and the log are kept
           --windowed        open in a window (the default)
           --fullscreen      open full screen; F11 toggles at any time, Esc quits
@@ -14,6 +14,7 @@ internal sealed record CommandLine
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
+          --version         print the game's version
           --help            show this help
 
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
@@ -29,6 +30,7 @@ internal sealed record CommandLine
     public bool DemoUI { get; init; }
     public bool AutoStart { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -57,6 +59,7 @@ internal sealed record CommandLine
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--autostart": result = result with { AutoStart = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };
