@@ -13,6 +13,7 @@ internal sealed record CommandLine
                             last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
+          --autostart       start the level as soon as it is ready, without the menu (development)
           --version         print the game's version
           --help            show this help
 
@@ -27,6 +28,7 @@ internal sealed record CommandLine
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
+    public bool AutoStart { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -55,6 +57,7 @@ internal sealed record CommandLine
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
+                case "--autostart": result = result with { AutoStart = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--version": result = result with { Version = true }; break;
                 case "--level":
@@ -73,6 +76,11 @@ internal sealed record CommandLine
         if (windowed && result.Fullscreen)
         {
             error = "--windowed and --fullscreen contradict each other; give one of them.";
+            return null;
+        }
+        if (result.AutoStart && !result.Development)
+        {
+            error = "--autostart is a development switch; give --dev with it.";
             return null;
         }
         return result;

@@ -114,7 +114,7 @@ static int Start(Engine engine, CommandLine command)
     using (host)
     {
         ClickSound.Register(host.Audio);
-        engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings));
+        engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
         host.Run();
         engine.Log.Info("Window closed; saving progress.");
     }

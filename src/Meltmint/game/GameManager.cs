@@ -16,6 +16,8 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private Observer<int>? _progressObserver;
     private LiquidSolver? _fluidSolver;
     private TargetGenerator? _mainTargetGenerator;
+    private Player? _player;
+    private PlayerTarget? _playerTarget;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -34,11 +36,17 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     /// <summary>The scene's main picture generator; null in a scene without a level.</summary>
     public TargetGenerator? MainTargetGenerator => _mainTargetGenerator;
+    /// <summary>The scene's player; null in a scene built without one.</summary>
+    public Player? Player => _player;
+
+    public PlayerTarget? PlayerTarget => _playerTarget;
 
     protected override void Awake()
     {
         _fluidSolver = FindObjectOfType<LiquidSolver>();
         _mainTargetGenerator = FindObjectOfType<MainTargetGenerator>();
+        _player = FindObjectOfType<Player>();
+        _playerTarget = FindObjectOfType<PlayerTarget>();
         SetupWeaponsAndSkins();
     }
 
@@ -101,6 +109,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     public void LevelCompleted()
     {
         AnalyticsEvent.LevelCompleted.Build(CacheManager.GetLevel()).Log();
+        this.CameraController()?.ShowVictoryEffect();
         SetGameState(GameState.LevelCompleted);
     }
 
@@ -144,8 +153,10 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         switch (perkData.PerkType)
         {
             case PerkType.Length:
+                _player?.Recreate();
+                break;
             case PerkType.Bomb:
-                // The arm and the static bombs read their perk when the player and bomb generator arrive.
+                // The static bombs read their perk when the bomb generator arrives.
             case PerkType.Damage:
             case PerkType.Fuel:
             case PerkType.Size:
