@@ -37,6 +37,7 @@ public sealed class RaylibHost : IDisposable
         _font = GameFont.Load(options.FontPath, engine.Log);
         _liquid = new LiquidDrawer(Stats, engine.Log);
         Shaders = new ShaderLibrary(engine.Log);
+        SurfaceShaders.Register(Shaders);
         _world = new WorldDrawer(_textures, Stats, _liquid, Shaders);
         _ui = new UIDrawer(_textures, Stats, _font);
         Audio = new AudioOutput(engine.Assets.Root, engine.Log);

@@ -1,17 +1,22 @@
-using System.Numerics;
 using Kiln;
 
 namespace Meltmint.Desktop;
 
 /// <summary>
-/// The game scene as the window runs it: the game's own scene, plus a camera and a title card that
-/// stand in until the game's screens are part of this build. Reloads rebuild both.
+/// The game scene as the window runs it: the game's own scene, plus a camera over the level's layout.
+/// Reloads rebuild both.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
     private readonly GameScene _game;
 
-    public DesktopGameScene(GameSceneSettings settings) => _game = new GameScene(settings);
+    private readonly LevelLayoutSettings _layout;
+
+    public DesktopGameScene(GameSceneSettings settings)
+    {
+        _game = new GameScene(settings);
+        _layout = settings.LevelLayout ?? new LevelLayoutSettings();
+    }
 
     public string Name => _game.Name;
 
@@ -20,11 +25,7 @@ internal sealed class DesktopGameScene : ISceneBuilder
         _game.Build();
         var cameraObject = new GameObject("Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.13f, 0.11f, 0.22f);
-        var canvas = Widgets.Canvas("Title", 0);
-        var title = Widgets.At("Name", canvas.Transform, new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(1000, 200));
-        GameWidgets.Ui.Label(title, "Meltmint", 150f, color: new Color(1f, 0.78f, 0.36f));
-        var note = Widgets.At("Note", canvas.Transform, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000, 300));
-        GameWidgets.Ui.Label(note, "The game's screens arrive in a coming build.\nStart with --demo-ui to try the widgets.", 42f);
+        camera.BackgroundColor = _layout.BackgroundColor;
+        camera.OrthographicSize = _layout.CameraSize;
     }
 }

@@ -25,6 +25,7 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
 
         Add<AdsKit>();
         Add<AdsManager>();

@@ -8,6 +8,9 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
 
     public GameQualityProfile? LowQualityProfile { get; init; }
 
+    /// <summary>Where the level's picture, liquid, funnel and converter stand; a scene without it has no level to play.</summary>
+    public LevelLayoutSettings? LevelLayout { get; init; }
+
     /// <summary>
     /// Loads the assets by name. Null when the game cannot start; every reason has then been logged as one
     /// error line naming the file and the field. Broken debug settings fall back to the defaults.
@@ -25,12 +28,18 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         if (gameSettings is null || levelSettings is null) return null;
         var problems = SettingsLimits.Check(gameSettings).Concat(SettingsLimits.Check(levelSettings)).ToList();
         foreach (var problem in problems) Log.Error(problem);
-        SettingsLimits.ReportMissingPictures(levelSettings);
-        if (problems.Count > 0) return null;
+        var layout = Resources.Load<LevelLayoutSettings>(nameof(LevelLayoutSettings));
+        if (problems.Count > 0 || layout is null) return null;
+        if (LevelPictures.CheckAll(levelSettings) == 0)
+        {
+            Log.Error($"Settings asset '{levelSettings.Name}' lists no level whose pictures can be used.");
+            return null;
+        }
         return new GameSceneSettings(gameSettings, levelSettings, debugSettings)
         {
             MediumQualityProfile = LoadOptional<GameQualityProfile>(nameof(MediumQualityProfile)),
             LowQualityProfile = LoadOptional<GameQualityProfile>(nameof(LowQualityProfile)),
+            LevelLayout = layout,
         };
     }
 

@@ -42,17 +42,6 @@ public static class SettingsLimits
             yield return Invalid(settings, "Levels", "must list at least one level");
     }
 
-    /// <summary>Logs each level whose picture is missing; the rest of the list stays playable.</summary>
-    public static void ReportMissingPictures(LevelSettings settings)
-    {
-        for (int i = 0; i < settings.Levels.Length; i++)
-        {
-            var level = settings.Levels[i];
-            foreach (string picture in level.MissingPictures())
-                Log.Error($"Level {i} ('{level.Name}' in '{settings.Name}'): picture '{picture}' is missing from the assets folder.");
-        }
-    }
-
     // The asset's file name, not a display name some assets hide it behind.
     private static string Invalid(SettingsAsset asset, string field, string problem) =>
         $"Settings asset '{asset.Name}' is invalid: field {field} {problem}.";
