@@ -74,6 +74,7 @@ public sealed class BadSettingsTests : IDisposable
         _world.WriteAsset("levels/LevelA.json", "{ \"Texture\": \"levels/a\" }");
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
         _world.WriteAsset("GameSettings.json", GameSettingsJson());
+        _world.WriteAsset("LevelLayoutSettings.json", "{}");
     }
 
     public void Dispose() => _world.Dispose();
