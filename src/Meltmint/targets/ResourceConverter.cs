@@ -92,7 +92,7 @@ public sealed class ResourceConverter : Behaviour
         SetMultiplier(value, animate: true);
     }
 
-    private void SolverOnCollision(LiquidSolver solver, ReadOnlySpan<LiquidContact> contacts)
+    internal void SolverOnCollision(LiquidSolver solver, ReadOnlySpan<LiquidContact> contacts)
     {
         int converter = ConverterCollider?.Index ?? -1, killer = KillerCollider?.Index ?? -1;
         for (int i = 0; i < contacts.Length; i++)
