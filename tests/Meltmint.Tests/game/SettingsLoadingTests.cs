@@ -76,7 +76,6 @@ public sealed class BadSettingsTests : IDisposable
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
         _world.WriteAsset("LevelLayoutSettings.json", "{ }");
         _world.WriteAsset("GameSettings.json", GameSettingsJson());
-        _world.WriteAsset("LevelLayoutSettings.json", "{}");
     }
 
     public void Dispose() => _world.Dispose();
