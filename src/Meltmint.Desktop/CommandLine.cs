@@ -12,6 +12,7 @@ internal sealed record CommandLine
           --level <n>       start at level n (1 or more); saved as the player's level
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
+          --autostart       start the level as soon as it is ready, without the menu (development)
           --help            show this help
         """;
 
@@ -21,6 +22,7 @@ internal sealed record CommandLine
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
+    public bool AutoStart { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -47,6 +49,7 @@ internal sealed record CommandLine
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
+                case "--autostart": result = result with { AutoStart = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }

@@ -15,6 +15,8 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private int _totalResources;
     private Observer<int>? _progressObserver;
     private LiquidSolver? _fluidSolver;
+    private Player? _player;
+    private PlayerTarget? _playerTarget;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -31,9 +33,16 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public int LevelGainedCoins => _levelGainedCoins;
 
+    /// <summary>The scene's player; null in a scene built without one.</summary>
+    public Player? Player => _player;
+
+    public PlayerTarget? PlayerTarget => _playerTarget;
+
     protected override void Awake()
     {
         _fluidSolver = FindObjectOfType<LiquidSolver>();
+        _player = FindObjectOfType<Player>();
+        _playerTarget = FindObjectOfType<PlayerTarget>();
         SetupWeaponsAndSkins();
     }
 
@@ -96,6 +105,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     public void LevelCompleted()
     {
         AnalyticsEvent.LevelCompleted.Build(CacheManager.GetLevel()).Log();
+        this.CameraController()?.ShowVictoryEffect();
         SetGameState(GameState.LevelCompleted);
     }
 
@@ -139,8 +149,10 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         switch (perkData.PerkType)
         {
             case PerkType.Length:
+                _player?.Recreate();
+                break;
             case PerkType.Bomb:
-                // The arm and the static bombs read their perk when the player and bomb generator arrive.
+                // The static bombs read their perk when the bomb generator arrives.
             case PerkType.Damage:
             case PerkType.Fuel:
             case PerkType.Size:

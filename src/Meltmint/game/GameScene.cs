@@ -26,6 +26,7 @@ public sealed class GameScene : ISceneBuilder
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
         if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
+        PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
 
         Add<AdsKit>();
         Add<AdsManager>();

@@ -8,6 +8,12 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
 
     public GameQualityProfile? LowQualityProfile { get; init; }
 
+    /// <summary>Layout and sizes of the arm, weapons and camera.</summary>
+    public PlayerRigSettings PlayerRig { get; init; } = new();
+
+    /// <summary>Steering keys and the gamepad's dead zone.</summary>
+    public InputSettings Input { get; init; } = new();
+
     /// <summary>Where the level's picture, liquid, funnel and converter stand; a scene without it has no level to play.</summary>
     public LevelLayoutSettings? LevelLayout { get; init; }
 
@@ -17,6 +23,11 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
     /// </summary>
     public static GameSceneSettings? Load()
     {
+        // The weapon records name their templates, so the templates come first.
+        var rig = LoadOptional<PlayerRigSettings>(nameof(PlayerRigSettings)) ?? new PlayerRigSettings();
+        PlayerTemplates.Register(Engine.Current.Templates, rig);
+        foreach (string picture in RigFrames.DefaultPictures)
+            if (!Engine.Current.Assets.Exists(picture, ".png")) Log.Warning($"The player's picture '{picture}' is missing from the assets folder; it is drawn as a plain square.");
         var gameSettings = Resources.Load<GameSettings>(nameof(GameSettings));
         var levelSettings = Resources.Load<LevelSettings>(nameof(LevelSettings));
         var debugSettings = Resources.Load<DebugSettings>(nameof(DebugSettings));
@@ -39,6 +50,8 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         {
             MediumQualityProfile = LoadOptional<GameQualityProfile>(nameof(MediumQualityProfile)),
             LowQualityProfile = LoadOptional<GameQualityProfile>(nameof(LowQualityProfile)),
+            PlayerRig = rig,
+            Input = LoadOptional<InputSettings>(nameof(InputSettings)) ?? new InputSettings(),
             LevelLayout = layout,
         };
     }

@@ -18,6 +18,8 @@ public static class SettingsLimits
         foreach (var type in EnumUtil.GetValues<PerkType>())
             if (settings.GetPerkData(type) is null)
                 yield return Invalid(settings, "PerkDatas", $"has no entry for the perk {type}");
+        if (settings.GetPerkData(PerkType.Length) is { } length && ShortestArm(length) < 2)
+            yield return Invalid(length, length.GetValue(0) < 2f ? "InitialValue" : "IncrementByLevel", $"gives an arm of {ShortestArm(length)} segments at some level, but an arm needs at least 2 to carry the weapon");
         foreach (var type in settings.EnabledPerkTypes)
             if (!Enum.IsDefined(type))
                 yield return Invalid(settings, "EnabledPerkTypes", $"holds {(int)type}, which is no perk type");
@@ -40,6 +42,15 @@ public static class SettingsLimits
     {
         if (settings.Levels.Length == 0)
             yield return Invalid(settings, "Levels", "must list at least one level");
+    }
+
+    // Segments are the perk's value rounded down, at every level the shop can reach.
+    private static int ShortestArm(PerkData length)
+    {
+        int shortest = int.MaxValue;
+        for (int level = 0; level <= length.GetMaxLevel(); level++)
+            shortest = Math.Min(shortest, (int)MathF.Floor(length.GetValue(level)));
+        return shortest;
     }
 
     // The asset's file name, not a display name some assets hide it behind.

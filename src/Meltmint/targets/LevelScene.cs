@@ -76,13 +76,13 @@ public static class LevelScene
 
         var canvas = Widgets.Canvas("MultiplierCanvas", 5);
         var label = Widgets.Rect("MultiplierText", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(220, 120));
-        var text = Widgets.Label(label, "", 64f, color: new Color(0.25f, 0.12f, 0.02f));
+        var text = GameWidgets.Ui.Label(label, "", 64f, color: new Color(0.25f, 0.12f, 0.02f));
         text.ShadowColor = Color.Clear;
         canvas.GameObject.AddComponent(new WorldLabel { Anchor = sign.Transform, Label = text, Canvas = canvas });
 
         var burst = new GameObject("MultiplierBurst");
         burst.Transform.SetParent(sign.Transform, worldPositionStays: false);
-        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false, Settings = ParticleEffectPresets.CoinPop });
+        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false, Settings = EffectAssets.Load("CoinPop") });
         effect.SortingOrder = SignOrder + 1;
 
         new GameObject(nameof(ResourceConverter)).AddComponent(new ResourceConverter
