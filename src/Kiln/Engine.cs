@@ -32,6 +32,9 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The sound mixer; its backend records calls until a host sets a real one.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>Called once a frame between LateUpdate and the end of the frame; only a backend sets it.</summary>
     public Action<Engine>? Draw { get; set; }
 
@@ -56,7 +59,7 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Assets = new AssetStore(Options.AssetsFolder, this);
-        Application = new ApplicationState(Options);
+        Application = new ApplicationState(Options, MainThread);
         Random = new GameRandom(Options.Seed);
     }
 
