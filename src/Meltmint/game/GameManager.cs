@@ -141,7 +141,11 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         ReloadSceneNow();
     }
 
-    public void OnBombExploded() => HapticManager.PlayBombExplosion();
+    public void OnBombExploded()
+    {
+        HapticManager.PlayBombExplosion();
+        GameSounds.Instance?.OnExplosion();
+    }
 
     public void OnPerkPurchased(PerkData perkData)
     {
