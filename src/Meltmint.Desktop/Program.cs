@@ -65,6 +65,7 @@ using (var host = new RaylibHost(engine, new HostOptions
 }))
 {
     ClickSound.Register(host.Audio);
+    if (settings is not null && command.Picture is { } picture) CustomLevel.Open(picture, reload: false);
     engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
     host.Run();
     engine.Log.Info("Window closed; saving progress.");

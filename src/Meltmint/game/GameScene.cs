@@ -38,6 +38,7 @@ public sealed class GameScene : ISceneBuilder
         Add<GameAnalyticsManager>();
         Add<GameKitCore>();
         Add<PerformanceManager>();
+        Add<CustomPictureDrop>();
 
         new GameObject(nameof(GameQualityManager)).AddComponent(new GameQualityManager
         {

@@ -29,9 +29,13 @@ public sealed class LevelData : SettingsAsset
     public bool UseLevelSpecificHardTargetMeltColor { get; init; }
     public Color HardTargetMeltColor { get; init; }
 
+    /// <summary>A main picture made while the game runs (the player's own); when set, no file is read.</summary>
+    [JsonIgnore]
+    public Texture2D? CustomTexture { get; init; }
+
     /// <summary>The main target's picture; null (after an error line) when it is missing.</summary>
     [JsonIgnore]
-    public Texture2D? Texture => LoadPicture(TextureName);
+    public Texture2D? Texture => CustomTexture ?? LoadPicture(TextureName);
 
     [JsonIgnore]
     public Texture2D? BombTexture => LoadPicture(BombTextureName);
