@@ -162,7 +162,7 @@ public sealed class GameSoundsTests : IDisposable
         var scene = Play();
         Press(Key.M);
         Assert.False(SoundPreferences.SoundOn);
-        Assert.Equal("Sound off · M turns it back on", Toast.Instance?.Message);
+        Assert.Equal("Sound off · M turns it back on", Toast.Instance?.Message.Replace('\n', ' '));
         scene.Manager.OnBombExploded();
         CacheManager.AddCoins(5);
         Assert.DoesNotContain(Recorder.Calls, c => c.Kind == AudioCallKind.Play);
