@@ -192,7 +192,11 @@ public static class CustomPicture
             var cleared = (bool[])keep.Clone();
             int left = FloodFrom(border, pixels, cleared, background, w, h, kept);
             // A subject drawn in the background's colour would vanish entirely; then keep the whole picture.
-            if (left >= pixels.Length / 20) { keep = cleared; kept = left; }
+            if (left >= pixels.Length / 20)
+            {
+                keep = cleared;
+                kept = left - TrimFringe(pixels, keep, background, w, h);
+            }
         }
         for (int i = 0; i < pixels.Length; i++)
             pixels[i] = keep[i] ? new Color32(pixels[i].R, pixels[i].G, pixels[i].B, 255) : default;
@@ -237,11 +241,43 @@ public static class CustomPicture
         return kept;
     }
 
-    private static bool Near(Color32 a, Color32 b)
+    // Edge pixels of a drawn subject are blends of it and the page; those that look more like the page go
+    // too, or the subject would wear a pale rim. Returns how many went.
+    private static int TrimFringe(ReadOnlySpan<Color32> pixels, bool[] keep, Color32 background, int w, int h)
+    {
+        var fringe = new List<int>();
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            if (!keep[i]) continue;
+            int x = i % w, y = i / w;
+            bool edge = (x > 0 && !keep[i - 1]) || (x < w - 1 && !keep[i + 1]) || (y > 0 && !keep[i - w]) || (y < h - 1 && !keep[i + w]);
+            if (!edge) continue;
+            // The subject's own colour here: the mean of the kept pixels around it.
+            float r = 0, g = 0, b = 0;
+            int n = 0;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx, ny = y + dy;
+                    if ((dx | dy) == 0 || nx < 0 || ny < 0 || nx >= w || ny >= h || !keep[ny * w + nx]) continue;
+                    var c = pixels[ny * w + nx];
+                    r += c.R; g += c.G; b += c.B; n++;
+                }
+            if (n == 0) continue;
+            var subject = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 255);
+            if (Distance(pixels[i], background) < Distance(pixels[i], subject)) fringe.Add(i);
+        }
+        foreach (int i in fringe) keep[i] = false;
+        return fringe.Count;
+    }
+
+    private static float Distance(Color32 a, Color32 b)
     {
         float dr = (a.R - b.R) / 255f, dg = (a.G - b.G) / 255f, db = (a.B - b.B) / 255f;
-        return dr * dr + dg * dg + db * db <= BackgroundTolerance * BackgroundTolerance;
+        return dr * dr + dg * dg + db * db;
     }
+
+    private static bool Near(Color32 a, Color32 b) => Distance(a, b) <= BackgroundTolerance * BackgroundTolerance;
 
     private static Texture2D? Fail(out string problem, string why)
     {
