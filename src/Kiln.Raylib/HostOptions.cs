@@ -12,6 +12,11 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The smallest window in which the portrait layout stays readable; kept inside the monitor.</summary>
+    public int MinWidth { get; init; } = 360;
+
+    public int MinHeight { get; init; } = 640;
+
     /// <summary>Shrinks a window taller or wider than the monitor; benchmarks turn it off to get the exact size.</summary>
     public bool FitToMonitor { get; init; } = true;
 
@@ -20,6 +25,9 @@ public sealed record HostOptions
 
     /// <summary>Frames per second when the game asks for none.</summary>
     public int FrameRate { get; init; } = 60;
+
+    /// <summary>Folder of the window icon's PNGs, one per size; empty keeps the default icon.</summary>
+    public string IconFolder { get; init; } = "";
 
     /// <summary>The TTF font used for all text.</summary>
     public string FontPath { get; init; } = "";

@@ -23,7 +23,11 @@ public sealed partial class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
     public MainThreadQueue MainThread { get; }
-    public PreferencesStore Preferences => _preferences ??= PreferencesStore.Open(Options.DataFolder, Log);
+    /// <summary>The folder preferences, logs and analytics go to: the one in the options, or a temporary one.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The open preferences; <see cref="OpenPreferences"/> opens them at start-up.</summary>
+    public PreferencesStore Preferences => _preferences ?? throw new InvalidOperationException("The preferences are not open; call Engine.OpenPreferences at start-up.");
     public AssetStore Assets { get; }
     public TemplateRegistry Templates { get; } = new();
     public ContextStatics Statics { get; } = new();
@@ -42,6 +46,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly MainLoopSynchronizationContext _syncContext;
     private PreferencesStore? _preferences;
+    private readonly bool _ownsDataFolder;
     private bool _disposed;
 
     public Engine(EngineOptions? options = null)
@@ -51,7 +56,9 @@ public sealed partial class Engine : IDisposable
         Options = options ?? new EngineOptions();
         _current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
-        Log = new Logger(Options.LogFile, Options.LogToConsole);
+        _ownsDataFolder = Options.DataFolder is null;
+        DataFolder = Options.DataFolder ?? Directory.CreateTempSubdirectory("kiln-data-").FullName;
+        Log = new Logger(Options.LogFile, Options.LogToConsole, Options.LogHeader);
         MainThread = new MainThreadQueue(Log);
         _syncContext = new MainLoopSynchronizationContext(MainThread);
         Scene = new Scene(this);
@@ -59,8 +66,18 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Assets = new AssetStore(Options.AssetsFolder, this);
-        Application = new ApplicationState(Options, MainThread);
+        Application = new ApplicationState(Options, DataFolder, MainThread);
         Random = new GameRandom(Options.Seed);
+    }
+
+    /// <summary>
+    /// Opens the preferences in the data folder and takes its lock. Throws <see cref="DataFolderInUseException"/>
+    /// when another copy holds the folder and <see cref="DataFolderException"/> when it cannot hold the file.
+    /// </summary>
+    public PreferencesStore OpenPreferences()
+    {
+        if (_preferences is not null) throw new InvalidOperationException("The preferences are already open.");
+        return _preferences = PreferencesStore.Open(DataFolder, Log);
     }
 
     /// <summary>The managed thread id of the thread that created the engine and runs its frames.</summary>
@@ -137,6 +154,7 @@ public sealed partial class Engine : IDisposable
             Scene.DestroyAllNow();
             _preferences?.Dispose();
             Log.Dispose();
+            if (_ownsDataFolder) DeleteTemporaryDataFolder();
         }
         finally
         {
@@ -146,6 +164,11 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    private void DeleteTemporaryDataFolder()
+    {
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>A simulation stepped once per fixed step after FixedUpdate, such as a collision world or a liquid solver.</summary>

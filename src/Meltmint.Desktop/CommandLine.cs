@@ -4,17 +4,23 @@ namespace Meltmint.Desktop;
 internal sealed record CommandLine
 {
     public const string Usage = """
-        Usage: Meltmint.Desktop [options]
+        Usage: Meltmint [options]
           --data <folder>   where progress, settings and the log are kept
           --windowed        open in a window (the default)
-          --fullscreen      open full screen; F11 toggles at any time
+          --fullscreen      open full screen; F11 toggles at any time, Esc quits
           --dev             development build: extra logging and debug switches
-          --level <n>       start at level n (1 or more); saved as the player's level
+          --level <n>       start at level n (1 or more); saved as the player's level; past the
+                            last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
           --picture <file>  melt your own picture (PNG, JPEG or BMP) instead of the saved level
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
+          --version         print the game's version
           --help            show this help
+
+        Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
+        3 no display; 4 data folder in use by another running copy; 5 settings assets missing
+        or broken; 6 data folder cannot be used; 7 progress could not be saved on quit.
         """;
 
     public string? DataFolder { get; init; }
@@ -26,12 +32,14 @@ internal sealed record CommandLine
     public bool DemoUI { get; init; }
     public bool AutoStart { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
     {
         error = "";
         var result = new CommandLine();
+        bool windowed = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -47,12 +55,13 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(folder)) { error = "--data needs a folder."; return null; }
                     result = result with { DataFolder = Path.GetFullPath(folder) };
                     break;
-                case "--windowed": result = result with { Fullscreen = false }; break;
+                case "--windowed": windowed = true; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--autostart": result = result with { AutoStart = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };
@@ -70,6 +79,16 @@ internal sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (windowed && result.Fullscreen)
+        {
+            error = "--windowed and --fullscreen contradict each other; give one of them.";
+            return null;
+        }
+        if (result.AutoStart && !result.Development)
+        {
+            error = "--autostart is a development switch; give --dev with it.";
+            return null;
         }
         return result;
     }

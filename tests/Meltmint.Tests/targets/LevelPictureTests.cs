@@ -1,7 +1,7 @@
 using Kiln;
 
 /// <summary>Levels whose pictures cannot be used are reported once by name and reason; the game plays the next playable one.</summary>
-public sealed class LevelPictureTests : IDisposable
+public sealed class LevelPicturesTests : IDisposable
 {
     private readonly TestWorld _world = new(repoAssets: false);
 
