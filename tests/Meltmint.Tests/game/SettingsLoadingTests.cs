@@ -77,7 +77,9 @@ public sealed class BadSettingsTests : IDisposable
         _world.WriteAsset("skins/SkinA.json", "{ \"ID\": \"a\" }");
         _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinA\"] }");
         _world.WriteAsset("levels/LevelA.json", "{ \"Texture\": \"levels/a\" }");
+        PngFile.Write(Path.Combine(_world.AssetsFolder, "levels", "a.png"), 4, 4, (_, _) => new Kiln.Color32(90, 160, 220));
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
+        _world.WriteAsset("LevelLayoutSettings.json", "{ }");
         _world.WriteAsset("GameSettings.json", GameSettingsJson());
     }
 
