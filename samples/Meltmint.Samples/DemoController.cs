@@ -71,7 +71,7 @@ internal sealed class DemoController : Behaviour
         int clicks = Preferences.GetInt(ClicksKey) + 1;
         Preferences.SetInt(ClicksKey, clicks);
         Log.Info($"Demo button clicked ({clicks} in all).");
-        Audio.Play(ClickSound.Name, AudioBus.UI);
+        Audio.Play("click", AudioBus.UI);
         ShowClicks();
     }
 

@@ -5,10 +5,10 @@ namespace Kiln.Raylib;
 
 /// <summary>
 /// Plays sounds where there is an audio device; where there is none it says so once and stays silent.
-/// Sounds are files below the assets folder's "sounds" (wav, ogg, mp3) or sounds made in code. The host
+/// Sounds are files below the assets folder's "sounds" (wav, ogg, mp3). The host
 /// makes it the engine mixer's backend and calls <see cref="Update"/> once a frame to keep loops fed.
 /// </summary>
-public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
+public sealed class AudioOutput : IAudioBackend, IDisposable
 {
     // Each sound has a few voices sharing its samples, so quick repeats (coins, sizzles) overlap instead of cutting each other off.
     private const int VoicesPerSound = 4;
@@ -39,17 +39,6 @@ public sealed unsafe class AudioOutput : IAudioBackend, IDisposable
 
     /// <summary>False when no device opened: playing does nothing.</summary>
     public bool IsReady { get; }
-
-    /// <summary>Adds a sound from mono 16-bit samples, for effects made in code.</summary>
-    public void Register(string name, short[] samples, int sampleRate)
-    {
-        if (!IsReady) return;
-        fixed (short* data = samples)
-        {
-            var wave = new Wave { SampleCount = (uint)samples.Length, SampleRate = (uint)sampleRate, SampleSize = 16, Channels = 1, Data = data };
-            _sounds[name] = WithAliases(RL.LoadSoundFromWave(wave));
-        }
-    }
 
     /// <summary>Plays a sound by name; a missing file is reported once and then ignored.</summary>
     public void Play(string sound, float volume, float pitch)
