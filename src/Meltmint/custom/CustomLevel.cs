@@ -28,6 +28,29 @@ public static class CustomLevel
     public static bool Open(string path, bool reload)
     {
         var picture = CustomPicture.Load(path, out string problem);
+        return Finish(path, picture, problem, reload);
+    }
+
+    /// <summary>
+    /// As <see cref="Open"/> with a reload, but reads and shrinks the file on a worker thread, so a large
+    /// photo does not freeze the window; the result is taken up on the main loop when it is ready.
+    /// </summary>
+    public static void OpenInBackground(string path)
+    {
+        var engine = Engine.Current;
+        Toast.Show($"Reading {Path.GetFileName(path)}…");
+        Task.Run(() =>
+        {
+            Texture2D? picture;
+            string problem;
+            try { picture = CustomPicture.Load(path, out problem); }
+            catch (OutOfMemoryException) { (picture, problem) = (null, $"'{Path.GetFileName(path)}' is too large to read on this machine."); }
+            engine.MainThread.Post(() => Finish(path, picture, problem, reload: true));
+        });
+    }
+
+    private static bool Finish(string path, Texture2D? picture, string problem, bool reload)
+    {
         if (picture is null)
         {
             Log.Error($"Custom picture '{path}' cannot be played: {problem}");
@@ -52,7 +75,7 @@ public sealed class CustomPictureDrop : SingletonComponent<CustomPictureDrop>
 
     protected override void SingletonAwake()
     {
-        _onDropped = path => CustomLevel.Open(path, reload: true);
+        _onDropped = CustomLevel.OpenInBackground;
         GameObject.Engine.Application.FileDropped += _onDropped;
     }
 

@@ -12,6 +12,18 @@ public sealed class CustomLevelTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
+    // The dropped file is read on a worker thread; its result lands on a later pass of the main loop.
+    private void StepUntil(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.ElapsedMilliseconds < 10000, "the dropped file was never taken up");
+            _world.Engine.Step(1f / 60f);
+            Thread.Sleep(1);
+        }
+    }
+
     private static GameManager Manager => Services.Instance!.GameManager!;
 
     private static MainTargetGenerator Generator => EngineObject.FindObjectOfType<MainTargetGenerator>()!;
@@ -77,7 +89,7 @@ public sealed class CustomLevelTests : IDisposable
         Start(savedLevel: 0);
         int loads = _world.Engine.SceneManager.LoadCount;
         _world.Engine.Application.NotifyFileDropped(Picture("dropped.png", 60, 24));
-        _world.Engine.Step(1f / 60f);
+        StepUntil(() => _world.Log.Messages(LogLevel.Info).Any(i => i.Contains("dropped.png")));
         _world.Engine.Step(1f / 60f);
         Assert.Equal(loads + 1, _world.Engine.SceneManager.LoadCount);
         Assert.Equal((60, 24), (Generator.Width, Generator.Height));
@@ -93,7 +105,7 @@ public sealed class CustomLevelTests : IDisposable
         string path = Path.Combine(_folder, "notes.png");
         File.WriteAllText(path, "not a picture");
         _world.Engine.Application.NotifyFileDropped(path);
-        _world.Engine.Step(1f / 60f);
+        StepUntil(() => _world.Log.Errors.Any());
         _world.Engine.Step(1f / 60f);
 
         Assert.Equal(loads, _world.Engine.SceneManager.LoadCount);
