@@ -3,8 +3,8 @@ using System.Text.RegularExpressions;
 namespace Meltmint.EndToEnd;
 
 /// <summary>
-/// The player's own picture in the real window, opened with --picture (file drops cannot be scripted on a
-/// bare X server: they need a drag source). Pictures are drawn here with ImageMagick. Skipped without a display.
+/// The player's own picture in the real window, dropped on it (the test plays the drag source) or opened
+/// with --picture. Pictures are drawn here with ImageMagick. Skipped without a display.
 /// </summary>
 public sealed class CustomPictureWindowTests : IDisposable
 {
@@ -53,6 +53,26 @@ public sealed class CustomPictureWindowTests : IDisposable
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
         Assert.Contains("\"LEVEL\": 2", File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
+    }
+
+    [SkippableFact]
+    public void A_photo_dropped_on_the_window_becomes_the_level()
+    {
+        SkipWithoutDisplay();
+        string photo = Path.Combine(_dataFolder, "photo.jpg");
+        DesktopProcess.Tool("convert", "-size", "1200x800", "-seed", "4", "plasma:fractal", "-blur", "0x2", photo);
+        using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--dev", "--autostart");
+        app.WaitForLog("GameManager - New Game State: Game");
+        long window = app.WindowId();
+
+        Assert.True(XdndDrop.Drop(window, photo), "the window never took the dropped file");
+        app.WaitForLog(Regex.Escape($"Custom picture '{photo}' opened: 96×64 particles."));
+        app.WaitForLog("Number of main targets: 6144");
+        Thread.Sleep(500);
+        var shot = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "custom-photo-dropped.png"));
+        Assert.True(shot.ColourCount() > 200, $"the photo is not drawn (see {shot.Path})");
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
     }
 
     [SkippableFact]
