@@ -3,6 +3,7 @@ namespace Kiln;
 /// <summary>One call that reached a <see cref="RecordingAudioBackend"/>.</summary>
 public readonly record struct AudioCall(AudioCallKind Kind, string Sound, int Voice, float Volume, float Pitch);
 
+/// <summary>Which <see cref="IAudioBackend"/> method a recorded call was.</summary>
 public enum AudioCallKind { Play, StartLoop, SetLoop, StopLoop }
 
 /// <summary>

@@ -16,13 +16,10 @@ public sealed class GameSounds : SceneSingletonComponent<GameSounds>
     private float _flameTarget = -1f, _flameLevel;
     private int _detached;
     private double _lastSizzle = double.NegativeInfinity, _lastCoin = double.NegativeInfinity;
-    private int _coinStreak;
+    private int _coinStreak; // clinks so far in the current run of payments
     private uint _jitter = 0x9E3779B9u;
 
     public required SoundSettings Settings { get; init; }
-
-    /// <summary>How many clinks in a row the current run of payments has made; the next clink's pitch rises with it.</summary>
-    public int CoinStreak => _coinStreak;
 
     protected override void SingletonAwake()
     {
