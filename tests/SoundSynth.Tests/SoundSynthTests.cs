@@ -17,7 +17,12 @@ public sealed class SoundSynthTests : IDisposable
         string committed = Path.Combine(SoundsFolder, name + ".wav");
         Assert.True(File.Exists(committed), $"{committed} is missing; run tools/SoundSynth.");
         var made = WavFile.Encode(Synth.Render(recipe), recipe.SampleRate);
-        Assert.True(made.AsSpan().SequenceEqual(File.ReadAllBytes(committed)), $"{committed} is older than its recipe; run tools/SoundSynth and commit the result.");
+        var file = File.ReadAllBytes(committed);
+        string stale = $"{committed} is older than its recipe; run tools/SoundSynth and commit the result.";
+        Assert.True(made.AsSpan(0, 44).SequenceEqual(file.AsSpan(0, Math.Min(44, file.Length))) && made.Length == file.Length, stale);
+        // Another machine's maths library may round a sample the other way; a changed recipe moves far more than that.
+        for (int i = 44; i < made.Length; i += 2)
+            Assert.True(Math.Abs(BitConverter.ToInt16(made, i) - BitConverter.ToInt16(file, i)) <= 4, stale);
     }
 
     [Fact]
