@@ -12,6 +12,7 @@ internal sealed record CommandLine
           --level <n>       start at level n (1 or more); saved as the player's level; past the
                             last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
+          --picture <file>  melt your own picture (PNG, JPEG or BMP) instead of the saved level
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
           --version         print the game's version
@@ -27,6 +28,7 @@ internal sealed record CommandLine
     public bool Development { get; init; }
     public int? Level { get; init; }
     public int? Seed { get; init; }
+    public string? Picture { get; init; }
     public bool DemoUI { get; init; }
     public bool AutoStart { get; init; }
     public bool Help { get; init; }
@@ -63,6 +65,11 @@ internal sealed record CommandLine
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };
+                    break;
+                case "--picture":
+                    var picture = Value();
+                    if (string.IsNullOrWhiteSpace(picture)) { error = "--picture needs an image file."; return null; }
+                    result = result with { Picture = Path.GetFullPath(picture) };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), out int seed)) { error = "--seed needs a whole number."; return null; }

@@ -113,7 +113,7 @@ static int Start(Engine engine, CommandLine command)
     }
     using (host)
     {
-        ClickSound.Register(host.Audio);
+        if (settings is not null && command.Picture is { } picture) CustomLevel.Open(picture, reload: false);
         engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
         host.Run();
         engine.Log.Info("Window closed; saving progress.");

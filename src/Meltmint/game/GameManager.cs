@@ -140,12 +140,18 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public void NextLevel()
     {
-        CacheManager.SaveLevel(CacheManager.GetLevel() + 1);
+        // A custom level is not part of the sequence: moving on from it goes back to the saved level.
+        if (CustomLevel.IsActive) CustomLevel.Close();
+        else CacheManager.SaveLevel(CacheManager.GetLevel() + 1);
         if (GameSettings.LogicResetPerksOnNextLevel) ResetPerks();
         ReloadSceneNow();
     }
 
-    public void OnBombExploded() => HapticManager.PlayBombExplosion();
+    public void OnBombExploded()
+    {
+        HapticManager.PlayBombExplosion();
+        GameSounds.Instance?.OnExplosion();
+    }
 
     public void OnPerkPurchased(PerkData perkData)
     {

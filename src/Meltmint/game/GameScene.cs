@@ -27,6 +27,7 @@ public sealed class GameScene : ISceneBuilder
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
         if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
         PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
+        new GameObject(nameof(GameSounds)).AddComponent(new GameSounds { Settings = _settings.Sound });
 
         Add<AdsKit>();
         Add<AdsManager>();
@@ -37,6 +38,7 @@ public sealed class GameScene : ISceneBuilder
         Add<GameAnalyticsManager>();
         Add<GameKitCore>();
         Add<PerformanceManager>();
+        Add<CustomPictureDrop>();
 
         new GameObject(nameof(GameQualityManager)).AddComponent(new GameQualityManager
         {

@@ -14,6 +14,9 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
     /// <summary>Steering keys and the gamepad's dead zone.</summary>
     public InputSettings Input { get; init; } = new();
 
+    /// <summary>Which sounds play and how.</summary>
+    public SoundSettings Sound { get; init; } = new();
+
     /// <summary>Where the level's picture, liquid, funnel and converter stand; a scene without it has no level to play.</summary>
     public LevelLayoutSettings? LevelLayout { get; init; }
 
@@ -57,6 +60,7 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
             PlayerRig = rig,
             Input = LoadOptional<InputSettings>(nameof(InputSettings)) ?? new InputSettings(),
             LevelLayout = layout,
+            Sound = LoadOptional<SoundSettings>(nameof(SoundSettings)) ?? new SoundSettings(),
         };
     }
 
