@@ -25,7 +25,11 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
-        if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
+        if (_settings.LevelLayout is { } layout)
+        {
+            LevelScene.Build(_settings.GameSettings, layout);
+            BombScene.Build(_settings.Bombs);
+        }
         PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
 
         Add<AdsKit>();
