@@ -65,6 +65,7 @@ using (var host = new RaylibHost(engine, new HostOptions
 }))
 {
     ClickSound.Register(host.Audio);
+    SingleEventSystem.Install();
     engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
     host.Run();
     engine.Log.Info("Window closed; saving progress.");

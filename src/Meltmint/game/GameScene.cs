@@ -25,12 +25,11 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
-        if (_settings.LevelLayout is { } layout)
-        {
-            LevelScene.Build(_settings.GameSettings, layout);
-            BombScene.Build(_settings.Bombs);
-        }
+        if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
         PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
+        // After the camera rig, so the camera shake and the background follow the camera once it has moved.
+        if (_settings.LevelLayout is not null) BombScene.Build(_settings.Bombs);
+        VerticalBackgroundGradient.Build(_settings.Screen);
 
         Add<AdsKit>();
         Add<AdsManager>();

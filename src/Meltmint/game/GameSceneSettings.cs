@@ -17,6 +17,9 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
     /// <summary>The bombs' lanes, killer zone and look.</summary>
     public BombSceneSettings Bombs { get; init; } = new();
 
+    /// <summary>The background gradient's colours.</summary>
+    public ScreenSettings Screen { get; init; } = new();
+
     /// <summary>Where the level's picture, liquid, funnel and converter stand; a scene without it has no level to play.</summary>
     public LevelLayoutSettings? LevelLayout { get; init; }
 
@@ -57,6 +60,7 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
             LowQualityProfile = LoadOptional<GameQualityProfile>(nameof(LowQualityProfile)),
             PlayerRig = rig,
             Bombs = bombs,
+            Screen = LoadOptional<ScreenSettings>(nameof(ScreenSettings)) ?? new ScreenSettings(),
             Input = LoadOptional<InputSettings>(nameof(InputSettings)) ?? new InputSettings(),
             LevelLayout = layout,
         };
