@@ -13,6 +13,7 @@ internal sealed record CommandLine
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
+          --low-quality     start on the low quality tier, as a slow machine would drop to (development)
           --help            show this help
         """;
 
@@ -23,6 +24,7 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
     public bool AutoStart { get; init; }
+    public bool LowQuality { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -50,6 +52,7 @@ internal sealed record CommandLine
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--autostart": result = result with { AutoStart = true }; break;
+                case "--low-quality": result = result with { LowQuality = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }

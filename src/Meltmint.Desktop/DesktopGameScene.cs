@@ -23,5 +23,6 @@ internal sealed class DesktopGameScene : ISceneBuilder
     {
         _game.Build();
         if (_autoStart) new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
+        if (Application.IsDevelopmentBuild) new GameObject(nameof(FrameRateLog)).AddComponent<FrameRateLog>();
     }
 }

@@ -67,6 +67,7 @@ using (var host = new RaylibHost(engine, new HostOptions
     ClickSound.Register(host.Audio);
     SingleEventSystem.Install();
     engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
+    if (command.LowQuality) PerformanceManager.Instance?.DropToLowTier();
     host.Run();
     engine.Log.Info("Window closed; saving progress.");
 }

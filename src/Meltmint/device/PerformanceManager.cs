@@ -45,11 +45,15 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
             return;
         }
         _lowPerformanceTimer += Time.DeltaTime;
-        if (_lowPerformanceTimer > Settings.LowPerformanceTimeThreshold)
-        {
-            _qualityTier = QualityTier.Low;
-            EngageLowQualityMode();
-        }
+        if (_lowPerformanceTimer > Settings.LowPerformanceTimeThreshold) DropToLowTier();
+    }
+
+    /// <summary>Drops to the Low tier now, as a slow device would; for the development switch that compares the tiers.</summary>
+    public void DropToLowTier()
+    {
+        if (_qualityTier == QualityTier.Low) return;
+        _qualityTier = QualityTier.Low;
+        EngageLowQualityMode();
     }
 
     private void EngageLowQualityMode()

@@ -101,7 +101,7 @@ public sealed class ResourceConverter : Behaviour
             if (!(contact.Distance < 0.01f)) continue;
             if (contact.ColliderIndex == converter && converter >= 0)
             {
-                if (ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex)) _gatheredResources += 1f;
+                if (ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex)) _gatheredResources += LiquidBudget.ResourceValue;
             }
             else if (contact.ColliderIndex == killer && killer >= 0) ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex);
         }
