@@ -6,8 +6,9 @@ namespace Arm.Bench;
 
 /// <summary>
 /// A flame's capsule query over a level's 20,480 picture colliders (a 64×64 main grid and a 128×128 hard
-/// grid over the same frame, every collider on), against the floor: a scan of every collider's centre.
-/// The capsule is the blowtorch's at the largest Size perk, leaning into the picture.
+/// grid over the same frame), against the floor: a scan of every collider's centre. With every collider
+/// on, or, as the game plays by default, only the outline's. The capsule is the blowtorch's at the
+/// largest Size perk, reaching into the picture from below.
 /// </summary>
 [MemoryDiagnoser]
 public class CapsuleQueryBenchmark
@@ -20,6 +21,11 @@ public class CapsuleQueryBenchmark
     private float[] _halfSizes = null!;
     private Vector2 _a, _b, _centre, _size;
     private float _angle;
+
+    public enum Colliders { All, Outline }
+
+    [Params(Colliders.All, Colliders.Outline)]
+    public Colliders On { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -37,9 +43,16 @@ public class CapsuleQueryBenchmark
                 var c = new Vector2(Left + (x + 0.5f) * cell, Bottom + (y + 0.5f) * cell);
                 var go = new GameObject("Particle") { Layer = TargetLayers.Target };
                 go.Transform.Position = new Vector3(c, 0f);
-                go.AddComponent(new BoxCollider2D { Size = new Vector2(cell, cell) });
-                centres.Add(c);
-                halves.Add(cell * 0.5f);
+                bool outline = x == 0 || y == 0 || x == n - 1 || y == n - 1;
+                var box = new BoxCollider2D { Size = new Vector2(cell, cell) };
+                // Switched off before it wakes, an inner particle never enters the world until its turn comes.
+                if (On == Colliders.Outline && !outline) box.Enabled = false;
+                go.AddComponent(box);
+                if (box.Enabled)
+                {
+                    centres.Add(c);
+                    halves.Add(cell * 0.5f);
+                }
             }
         }
         _centres = centres.ToArray();
@@ -47,7 +60,7 @@ public class CapsuleQueryBenchmark
         _engine.Step(1f / 60f);
 
         // Flame 1.1 long and 0.3 wide before the perk; at Size 2 it is three times as long and twice as wide.
-        _a = new Vector2(0.3f, 1.0f);
+        _a = new Vector2(0.3f, -1.2f);
         var axis = Vector2.Normalize(new Vector2(-0.5f, 1f)) * 3.3f;
         _b = _a + axis;
         _centre = (_a + _b) * 0.5f;

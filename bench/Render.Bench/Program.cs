@@ -18,6 +18,7 @@ int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 300;
 Console.WriteLine($"Render.Bench: {frames} frames at 540×960, antialiasing {(args.Contains("--no-msaa") ? "off" : "on")}");
 string data = Directory.CreateTempSubdirectory("render-bench-").FullName;
 using var engine = new Engine(new EngineOptions { DataFolder = data, LogToConsole = false, Seed = 1 });
+engine.OpenPreferences();
 using var host = new RaylibHost(engine, new HostOptions { Title = "Render.Bench", Width = 540, Height = 960, FitToMonitor = false, Antialiasing = !args.Contains("--no-msaa"), FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf") });
 engine.SceneManager.LoadNow(new DemoScreen(host));
 

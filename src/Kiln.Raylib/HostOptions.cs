@@ -12,6 +12,11 @@ public sealed record HostOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The smallest window in which the portrait layout stays readable; kept inside the monitor.</summary>
+    public int MinWidth { get; init; } = 360;
+
+    public int MinHeight { get; init; } = 640;
+
     /// <summary>Shrinks a window taller or wider than the monitor; benchmarks turn it off to get the exact size.</summary>
     public bool FitToMonitor { get; init; } = true;
 

@@ -5,7 +5,9 @@ namespace Kiln.Raylib;
 
 /// <summary>
 /// The desktop window around an engine: opens it, runs one engine step per frame with drawing, feeds
-/// input, toggles fullscreen with F11 and returns when the window is closed or the game quits.
+/// input, toggles fullscreen with F11 and returns when the window is closed, Esc is pressed or the game
+/// quits. Raylib's own warnings and errors go to the engine's log. On a screen wider than the portrait
+/// layout, the screen's safe area is the centred portrait play area, so the UI stays inside it.
 /// Check <see cref="DisplayCheck"/> before creating one: without a display the window library ends the process.
 /// </summary>
 public sealed class RaylibHost : IDisposable
@@ -24,12 +26,18 @@ public sealed class RaylibHost : IDisposable
     {
         _engine = engine;
         _options = options;
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
         RL.InitWindow(options.Width, options.Height, options.Title);
+        // Without a window every later call of the window library would crash the process.
+        if (!RL.IsWindowReady())
+        {
+            RaylibLog.Stop();
+            throw new WindowUnavailableException("The window library could not open a window on this display; the log holds its reason.");
+        }
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(180, 320);
         if (options.FitToMonitor) FitToMonitor();
+        SetMinimumSize();
         if (options.Fullscreen) ToggleFullscreen();
         RL.SetTargetFPS(0); // the host paces frames itself so it can sample input between them
 
@@ -68,6 +76,7 @@ public sealed class RaylibHost : IDisposable
             _engine.Step((float)(now - last));
             last = now;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+            if (_engine.Input.GetKeyDown(Key.Escape)) _closeRequested = true;
             Sample();
             next = WaitForNextFrame(next);
         }
@@ -122,7 +131,33 @@ public sealed class RaylibHost : IDisposable
     {
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         var screen = _engine.Screen;
-        if (w != screen.Width || h != screen.Height) screen.Resize(w, h);
+        if (w == screen.Width && h == screen.Height) return;
+        screen.Resize(w, h);
+        screen.SafeArea = PortraitArea(w, h);
+    }
+
+    /// <summary>The widest centred area of the portrait aspect (9:16) that fits the screen; the whole screen when it is narrower.</summary>
+    public static Rect PortraitArea(int width, int height)
+    {
+        float portraitWidth = MathF.Round(height * 9f / 16f);
+        if (width <= portraitWidth) return new Rect(0, 0, width, height);
+        return new Rect(MathF.Floor((width - portraitWidth) / 2f), 0, portraitWidth, height);
+    }
+
+    private void SetMinimumSize()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        int minW = _options.MinWidth, minH = _options.MinHeight;
+        if (mw > 0 && mh > 0)
+        {
+            minW = Math.Min(minW, mw);
+            minH = Math.Min(minH, mh);
+        }
+        RL.SetWindowMinSize(minW, minH);
+        if (!_options.FitToMonitor) return;
+        int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
+        if (w < minW || h < minH) RL.SetWindowSize(Math.Max(w, minW), Math.Max(h, minH));
     }
 
     private void FitToMonitor()
@@ -153,5 +188,9 @@ public sealed class RaylibHost : IDisposable
         _font.Dispose();
         _textures.Dispose();
         RL.CloseWindow();
+        RaylibLog.Stop();
     }
 }
+
+/// <summary>Raised when the display accepted no window; nothing of the host was created.</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);

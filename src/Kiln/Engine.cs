@@ -23,7 +23,11 @@ public sealed partial class Engine : IDisposable
     public RoutineRunner Routines { get; }
     public TweenRunner Tweens { get; }
     public MainThreadQueue MainThread { get; }
-    public PreferencesStore Preferences => _preferences ??= PreferencesStore.Open(Options.DataFolder, Log);
+    /// <summary>The folder preferences, logs and analytics go to: the one in the options, or a temporary one.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>The open preferences; <see cref="OpenPreferences"/> opens them at start-up.</summary>
+    public PreferencesStore Preferences => _preferences ?? throw new InvalidOperationException("The preferences are not open; call Engine.OpenPreferences at start-up.");
     public AssetStore Assets { get; }
     public TemplateRegistry Templates { get; } = new();
     public ContextStatics Statics { get; } = new();
@@ -39,6 +43,7 @@ public sealed partial class Engine : IDisposable
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly MainLoopSynchronizationContext _syncContext;
     private PreferencesStore? _preferences;
+    private readonly bool _ownsDataFolder;
     private bool _disposed;
 
     public Engine(EngineOptions? options = null)
@@ -48,6 +53,8 @@ public sealed partial class Engine : IDisposable
         Options = options ?? new EngineOptions();
         _current = this;
         MainThreadId = Environment.CurrentManagedThreadId;
+        _ownsDataFolder = Options.DataFolder is null;
+        DataFolder = Options.DataFolder ?? Directory.CreateTempSubdirectory("kiln-data-").FullName;
         Log = new Logger(Options.LogFile, Options.LogToConsole);
         MainThread = new MainThreadQueue(Log);
         _syncContext = new MainLoopSynchronizationContext(MainThread);
@@ -56,8 +63,18 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Assets = new AssetStore(Options.AssetsFolder, this);
-        Application = new ApplicationState(Options);
+        Application = new ApplicationState(Options, DataFolder);
         Random = new GameRandom(Options.Seed);
+    }
+
+    /// <summary>
+    /// Opens the preferences in the data folder and takes its lock. Throws <see cref="DataFolderInUseException"/>
+    /// when another copy holds the folder and <see cref="DataFolderException"/> when it cannot hold the file.
+    /// </summary>
+    public PreferencesStore OpenPreferences()
+    {
+        if (_preferences is not null) throw new InvalidOperationException("The preferences are already open.");
+        return _preferences = PreferencesStore.Open(DataFolder, Log);
     }
 
     /// <summary>The managed thread id of the thread that created the engine and runs its frames.</summary>
@@ -134,6 +151,7 @@ public sealed partial class Engine : IDisposable
             Scene.DestroyAllNow();
             _preferences?.Dispose();
             Log.Dispose();
+            if (_ownsDataFolder) DeleteTemporaryDataFolder();
         }
         finally
         {
@@ -143,6 +161,11 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    private void DeleteTemporaryDataFolder()
+    {
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }
 
 /// <summary>A simulation stepped once per fixed step after FixedUpdate, such as a collision world or a liquid solver.</summary>

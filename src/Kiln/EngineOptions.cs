@@ -3,8 +3,11 @@ namespace Kiln;
 /// <summary>How an engine is set up: folders, logging, build flavour and seed.</summary>
 public sealed record EngineOptions
 {
-    /// <summary>Where preferences, logs and analytics go.</summary>
-    public string DataFolder { get; init; } = DefaultDataFolder("Meltmint");
+    /// <summary>
+    /// Where preferences, logs and analytics go; the host passes the game's folder (see
+    /// <see cref="DataFolders.Default"/>). Null gives a temporary folder removed with the engine.
+    /// </summary>
+    public string? DataFolder { get; init; }
 
     /// <summary>Root folder of textures, settings and text resources.</summary>
     public string AssetsFolder { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
@@ -18,17 +21,4 @@ public sealed record EngineOptions
 
     /// <summary>Seed of the shared random generator; null picks one from the clock.</summary>
     public int? Seed { get; init; }
-
-    /// <summary>XDG data home on Linux, the platform's application-data folder elsewhere.</summary>
-    public static string DefaultDataFolder(string appName)
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            string root = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-            return Path.Combine(root, appName);
-        }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), appName);
-    }
 }

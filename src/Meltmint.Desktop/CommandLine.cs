@@ -7,14 +7,19 @@ internal sealed record CommandLine
         Usage: Meltmint.Desktop [options]
           --data <folder>   where progress, settings and the log are kept
           --windowed        open in a window (the default)
-          --fullscreen      open full screen; F11 toggles at any time
+          --fullscreen      open full screen; F11 toggles at any time, Esc quits
           --dev             development build: extra logging and debug switches
-          --level <n>       start at level n (1 or more); saved as the player's level
+          --level <n>       start at level n (1 or more); saved as the player's level; past the
+                            last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
           --low-quality     start on the low quality tier, as a slow machine would drop to (development)
           --help            show this help
+
+        Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
+        3 no display; 4 data folder in use by another running copy; 5 settings assets missing
+        or broken; 6 data folder cannot be used; 7 progress could not be saved on quit.
         """;
 
     public string? DataFolder { get; init; }
@@ -32,6 +37,7 @@ internal sealed record CommandLine
     {
         error = "";
         var result = new CommandLine();
+        bool windowed = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -47,7 +53,7 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(folder)) { error = "--data needs a folder."; return null; }
                     result = result with { DataFolder = Path.GetFullPath(folder) };
                     break;
-                case "--windowed": result = result with { Fullscreen = false }; break;
+                case "--windowed": windowed = true; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
@@ -66,6 +72,11 @@ internal sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (windowed && result.Fullscreen)
+        {
+            error = "--windowed and --fullscreen contradict each other; give one of them.";
+            return null;
         }
         return result;
     }

@@ -1,10 +1,11 @@
 using Kiln;
+using MobileSdks.Ads;
 
 namespace Meltmint.Desktop;
 
 /// <summary>
 /// The game scene as the window runs it, with the development switch that starts each level without
-/// its menu. Reloads rebuild both.
+/// its menu. Reloads rebuild both. The offline ads network's overlay joins the first build and outlives reloads.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
@@ -22,6 +23,7 @@ internal sealed class DesktopGameScene : ISceneBuilder
     public void Build()
     {
         _game.Build();
+        new GameObject(nameof(AdOverlay)).AddComponent<AdOverlay>();
         if (_autoStart) new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
         if (Application.IsDevelopmentBuild) new GameObject(nameof(FrameRateLog)).AddComponent<FrameRateLog>();
     }

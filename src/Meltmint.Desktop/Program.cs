@@ -8,20 +8,26 @@ if (command is null)
 {
     Console.Error.WriteLine($"Meltmint: {error}");
     Console.Error.WriteLine(CommandLine.Usage);
-    return 2;
+    return ExitCode.BadCommandLine;
 }
 if (command.Help)
 {
     Console.WriteLine(CommandLine.Usage);
-    return 0;
-}
-if (!DisplayCheck.TryFindDisplay(out string problem))
-{
-    Console.Error.WriteLine($"Meltmint cannot open its window: {problem}");
-    return 3;
+    return ExitCode.Closed;
 }
 
-string dataFolder = command.DataFolder ?? EngineOptions.DefaultDataFolder("Meltmint");
+// The folder is checked before the log file is opened in it, so a bad folder costs one clear line.
+string dataFolder = command.DataFolder ?? DataFolders.Default("Meltmint");
+try
+{
+    DataFolders.Prepare(dataFolder);
+}
+catch (DataFolderException e)
+{
+    Console.Error.WriteLine($"Meltmint: {e.Message}");
+    return ExitCode.DataFolderUnusable;
+}
+
 var options = new EngineOptions
 {
     DataFolder = dataFolder,
@@ -29,46 +35,89 @@ var options = new EngineOptions
     IsDevelopmentBuild = command.Development,
     Seed = command.Seed,
 };
-
 using var engine = new Engine(options);
 try
 {
-    _ = engine.Preferences; // take the data folder now, so a second copy stops before opening a window
+    return Start(engine, command);
 }
-catch (DataFolderInUseException e)
+catch (Exception e)
 {
-    Console.Error.WriteLine($"Meltmint: {e.Message}");
-    return 4;
-}
-
-GameSceneSettings? settings = null;
-if (!command.DemoUI)
-{
-    settings = GameSceneSettings.Load();
-    if (settings is null)
-    {
-        Console.Error.WriteLine($"Meltmint cannot start: its settings assets are missing or broken. The reasons are in {options.LogFile}.");
-        return 5;
-    }
-    if (command.Level is { } level)
-    {
-        CacheManager.SaveLevel(level - 1); // the saved value counts completed levels
-        engine.Log.Info($"Starting at level {level}, as asked on the command line.");
-    }
+    engine.Log.Error($"Meltmint stopped on an unexpected error: {e}");
+    return ExitCode.UnexpectedError;
 }
 
-using (var host = new RaylibHost(engine, new HostOptions
+static int Start(Engine engine, CommandLine command)
 {
-    Title = "Meltmint",
-    Fullscreen = command.Fullscreen,
-    FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
-}))
-{
-    ClickSound.Register(host.Audio);
-    SingleEventSystem.Install();
-    engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
-    if (command.LowQuality) PerformanceManager.Instance?.DropToLowTier();
-    host.Run();
-    engine.Log.Info("Window closed; saving progress.");
+    try
+    {
+        engine.OpenPreferences(); // take the data folder now, so a second copy stops before opening a window
+    }
+    catch (DataFolderInUseException e)
+    {
+        engine.Log.Error(e.Message);
+        return ExitCode.DataFolderInUse;
+    }
+    catch (DataFolderException e)
+    {
+        engine.Log.Error(e.Message);
+        return ExitCode.DataFolderUnusable;
+    }
+    engine.Log.Info(command.Seed is null
+        ? $"Random generator seeded with {engine.Random.Seed}; start with --seed {engine.Random.Seed} to repeat this run."
+        : $"Random generator seeded with {engine.Random.Seed}, as asked on the command line.");
+
+    GameSceneSettings? settings = null;
+    if (!command.DemoUI)
+    {
+        settings = GameSceneSettings.Load();
+        if (settings is null)
+        {
+            engine.Log.Error($"Meltmint cannot start: its settings assets are missing or broken. The reasons are above and in {engine.Options.LogFile}.");
+            return ExitCode.BrokenSettings;
+        }
+        if (command.Level is { } level)
+        {
+            CacheManager.SaveLevel(level - 1); // the saved value counts completed levels
+            engine.Log.Info(LevelOption.Describe(level, settings.LevelSettings));
+        }
+    }
+
+    if (!DisplayCheck.TryFindDisplay(out string problem))
+    {
+        engine.Log.Error($"Meltmint cannot open its window: {problem}");
+        return ExitCode.NoDisplay;
+    }
+
+    RaylibHost host;
+    try
+    {
+        host = new RaylibHost(engine, new HostOptions
+        {
+            Title = "Meltmint",
+            Fullscreen = command.Fullscreen,
+            FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
+        });
+    }
+    catch (WindowUnavailableException e)
+    {
+        engine.Log.Error($"Meltmint cannot open its window: {e.Message}");
+        return ExitCode.NoDisplay;
+    }
+    using (host)
+    {
+        ClickSound.Register(host.Audio);
+        SingleEventSystem.Install();
+        engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
+        if (command.LowQuality) PerformanceManager.Instance?.DropToLowTier();
+        host.Run();
+        engine.Log.Info("Window closed; saving progress.");
+    }
+    var preferences = engine.Preferences;
+    if (!preferences.Save())
+    {
+        engine.Log.Error($"Meltmint could not save progress to '{preferences.FilePath}': {preferences.SaveProblem}. What changed since the last successful save is lost; '{preferences.BackupPath}' and the previous file are untouched.");
+        return ExitCode.ProgressNotSaved;
+    }
+    engine.Log.Info("Progress saved.");
+    return ExitCode.Closed;
 }
-return 0;

@@ -18,6 +18,7 @@ public sealed class TestEngine : IDisposable
             Seed = seed,
         });
         Log = Engine.Log.Capture();
+        Engine.OpenPreferences();
     }
 
     public Engine Engine { get; }

@@ -27,10 +27,14 @@ internal sealed class DesktopProcess : IDisposable
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Meltmint.Desktop.dll");
 
-    public static DesktopProcess Start(string dataFolder, IDictionary<string, string?>? environment = null, params string[] args)
+    public static DesktopProcess Start(string dataFolder, IDictionary<string, string?>? environment = null, params string[] args) =>
+        StartAt(ExecutablePath, dataFolder, environment, args);
+
+    /// <summary>Starts another copy of the executable, such as one whose assets a test has spoiled.</summary>
+    public static DesktopProcess StartAt(string executable, string dataFolder, IDictionary<string, string?>? environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add(ExecutablePath);
+        info.ArgumentList.Add(executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(dataFolder);

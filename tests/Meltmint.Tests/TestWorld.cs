@@ -10,17 +10,16 @@ public sealed class TestWorld : IDisposable
         DataFolder = Path.Combine(_root, "data");
         AssetsFolder = repoAssets ? RepoAssetsFolder() : Path.Combine(_root, "assets");
         Directory.CreateDirectory(AssetsFolder);
-        Engine = Start(developmentBuild);
-        Log = Engine.Log.Capture();
+        Start(developmentBuild);
     }
 
     public string DataFolder { get; }
 
     public string AssetsFolder { get; }
 
-    public Engine Engine { get; private set; }
+    public Engine Engine { get; private set; } = null!;
 
-    public LogCapture Log { get; private set; }
+    public LogCapture Log { get; private set; } = null!;
 
     /// <summary>Disposes the engine (saving preferences) and starts a new one on the same folders, as a relaunch does.</summary>
     public void Relaunch(Action? whileStopped = null)
@@ -28,8 +27,7 @@ public sealed class TestWorld : IDisposable
         Log.Dispose();
         Engine.Dispose();
         whileStopped?.Invoke();
-        Engine = Start(developmentBuild: Engine.Options.IsDevelopmentBuild);
-        Log = Engine.Log.Capture();
+        Start(developmentBuild: Engine.Options.IsDevelopmentBuild);
     }
 
     /// <summary>Writes a settings file below the assets folder.</summary>
@@ -48,14 +46,20 @@ public sealed class TestWorld : IDisposable
         catch (IOException) { }
     }
 
-    private Engine Start(bool developmentBuild) => new(new EngineOptions
+    // The log is captured before the preferences open, so what loading them says is seen.
+    private void Start(bool developmentBuild)
     {
-        DataFolder = DataFolder,
-        AssetsFolder = AssetsFolder,
-        LogToConsole = false,
-        IsDevelopmentBuild = developmentBuild,
-        Seed = 1,
-    });
+        Engine = new Engine(new EngineOptions
+        {
+            DataFolder = DataFolder,
+            AssetsFolder = AssetsFolder,
+            LogToConsole = false,
+            IsDevelopmentBuild = developmentBuild,
+            Seed = 1,
+        });
+        Log = Engine.Log.Capture();
+        Engine.OpenPreferences();
+    }
 
     private static string RepoAssetsFolder()
     {

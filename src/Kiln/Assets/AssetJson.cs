@@ -132,7 +132,13 @@ internal static class AssetJson
     {
         public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
-            if (reader.TokenType == JsonTokenType.String) return Color.FromHex(reader.GetString()!);
+            if (reader.TokenType == JsonTokenType.String)
+            {
+                string text = reader.GetString()!;
+                // A JsonException gets the field's path from the serializer; a FormatException would not.
+                try { return Color.FromHex(text); }
+                catch (FormatException) { throw new JsonException($"'{text}' is not a colour: write #RRGGBB, #RRGGBBAA or [r, g, b, a]"); }
+            }
             var v = ReadFloats(ref reader, 3, 4);
             return new Color(v[0], v[1], v[2], v.Length > 3 ? v[3] : 1f);
         }

@@ -106,7 +106,9 @@ public sealed class AssetStore
         try
         {
             _json ??= AssetJson.Options(this, _engine.Templates);
-            var asset = (SettingsAsset?)JsonSerializer.Deserialize(File.ReadAllBytes(path), type, _json)
+            ReadOnlySpan<byte> json = File.ReadAllBytes(path);
+            if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // editors may start UTF-8 with a byte-order mark
+            var asset = (SettingsAsset?)JsonSerializer.Deserialize(json, type, _json)
                         ?? throw new JsonException("the file holds null");
             asset.Name = Path.GetFileNameWithoutExtension(path);
             return asset;

@@ -6,10 +6,10 @@ public enum RuntimePlatform { Desktop, Android, IPhone }
 /// <summary>The application's identity and requests to the host: platform, build flavour, frame rate, quit.</summary>
 public sealed class ApplicationState
 {
-    internal ApplicationState(EngineOptions options)
+    internal ApplicationState(EngineOptions options, string dataFolder)
     {
         IsDevelopmentBuild = options.IsDevelopmentBuild;
-        DataFolder = options.DataFolder;
+        DataFolder = dataFolder;
     }
 
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Desktop;

@@ -7,7 +7,15 @@ public sealed class GameRandom
 {
     private readonly System.Random _random;
 
-    public GameRandom(int? seed) => _random = seed is { } s ? new System.Random(s) : new System.Random();
+    /// <summary>Uses the seed given, or picks one from the system's generator; either way <see cref="Seed"/> repeats the run.</summary>
+    public GameRandom(int? seed)
+    {
+        Seed = seed ?? System.Random.Shared.Next();
+        _random = new System.Random(Seed);
+    }
+
+    /// <summary>The seed in use: passing it again gives the same draws.</summary>
+    public int Seed { get; }
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => (float)_random.NextDouble();

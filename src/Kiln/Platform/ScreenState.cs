@@ -9,7 +9,10 @@ public sealed class ScreenState
 
     public int Height { get; private set; } = 1920;
 
-    /// <summary>The part of the screen free of notches and system bars; the whole screen on the desktop.</summary>
+    /// <summary>
+    /// The part of the screen free of notches and system bars. On the desktop, the centred portrait play
+    /// area when the window is wider than the portrait layout, else the whole screen.
+    /// </summary>
     public Rect SafeArea
     {
         get => _safeArea ?? new Rect(0, 0, Width, Height);

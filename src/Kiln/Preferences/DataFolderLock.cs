@@ -1,17 +1,5 @@
 namespace Kiln;
 
-/// <summary>Raised when another running copy of the game holds the data folder.</summary>
-public sealed class DataFolderInUseException : IOException
-{
-    public DataFolderInUseException(string folder)
-        : base($"The data folder '{folder}' is in use by another running copy of the game. Close that copy first, or start this one with another data folder.")
-    {
-        Folder = folder;
-    }
-
-    public string Folder { get; }
-}
-
 /// <summary>An exclusive lock file in the data folder, held while the preferences are open.</summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -22,16 +10,30 @@ internal sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(string folder)
     {
         string path = Path.Combine(folder, ".lock");
+        if (Directory.Exists(path)) throw new DataFolderException(folder, $"its lock file '{path}' is a folder; remove it");
         try
         {
             // FileShare.None takes an exclusive advisory lock that other processes honour.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return new DataFolderLock(stream);
         }
-        catch (IOException)
+        catch (IOException e) when (IsHeldElsewhere(e))
         {
             throw new DataFolderInUseException(folder);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folder, $"its lock file '{path}' cannot be opened: {DataFolders.Describe(e, folder)}");
+        }
+    }
+
+    // Only a lock another process holds means "in use"; every other failure is a problem with the folder.
+    private static bool IsHeldElsewhere(IOException e)
+    {
+        const int SharingViolation = unchecked((int)0x80070020), LockViolation = unchecked((int)0x80070021);
+        if (OperatingSystem.IsWindows()) return e.HResult is SharingViolation or LockViolation;
+        int wouldBlock = OperatingSystem.IsLinux() ? 11 : 35; // EWOULDBLOCK from flock
+        return e.HResult == wouldBlock;
     }
 
     public void Dispose() => _stream.Dispose();

@@ -1,4 +1,4 @@
-using MobileSdks.Haptics;
+using OstrelGameKit.Haptics;
 
 /// <summary>The game's vibrations, with the device's plain vibration where the haptics library cannot play them.</summary>
 public static class HapticManager
@@ -11,14 +11,14 @@ public static class HapticManager
 
     private static void PlayPreset(HapticPreset presetType)
     {
-        if (HapticController.IsVersionSupported) HapticController.PlayPreset(presetType);
-        else DeviceVibration.Vibrate();
+        if (HapticsKit.IsVersionSupported) HapticsKit.PlayPreset(presetType);
+        else HapticsKit.Vibrate();
     }
 
     private static void PlayConstant(float amplitude, float frequency, float duration)
     {
-        if (HapticController.IsVersionSupported && HapticController.IsAdvancedRequirementsMet)
-            HapticController.PlayConstant(amplitude, frequency, duration);
-        else DeviceVibration.Vibrate();
+        if (HapticsKit.IsVersionSupported && HapticsKit.IsAdvancedRequirementsMet)
+            HapticsKit.PlayConstant(amplitude, frequency, duration);
+        else HapticsKit.Vibrate();
     }
 }

@@ -40,7 +40,6 @@ public sealed class GameScene : ISceneBuilder
         Add<GameAnalyticsManager>();
         Add<GameKitCore>();
         Add<PerformanceManager>();
-        Add<AdOverlay>();
 
         new GameObject(nameof(GameQualityManager)).AddComponent(new GameQualityManager
         {

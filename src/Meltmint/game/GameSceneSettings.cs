@@ -36,10 +36,14 @@ public sealed record GameSceneSettings(GameSettings GameSettings, LevelSettings 
         BombTemplates.Register(Engine.Current.Templates, bombs);
         foreach (string picture in RigFrames.DefaultPictures)
             if (!Engine.Current.Assets.Exists(picture, ".png")) Log.Warning($"The player's picture '{picture}' is missing from the assets folder; it is drawn as a plain square.");
+        foreach (string effect in FlameEffects.All)
+            if (!Engine.Current.Assets.Exists(effect, ".json")) Log.Warning($"The player's effect '{effect}' is missing from the assets folder; it plays as a plain puff.");
         var gameSettings = Resources.Load<GameSettings>(nameof(GameSettings));
         var levelSettings = Resources.Load<LevelSettings>(nameof(LevelSettings));
         var debugSettings = Resources.Load<DebugSettings>(nameof(DebugSettings));
-        if (debugSettings is null)
+        var debugProblems = debugSettings is null ? [] : SettingsLimits.Check(debugSettings).ToList();
+        foreach (var problem in debugProblems) Log.Error(problem);
+        if (debugSettings is null || debugProblems.Count > 0)
         {
             Log.Info("Using the default DebugSettings.");
             debugSettings = new DebugSettings();

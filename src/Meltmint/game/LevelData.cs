@@ -7,8 +7,6 @@ using Kiln;
 /// </summary>
 public sealed class LevelData : SettingsAsset
 {
-    private static readonly string[] PictureExtensions = [".png", ".jpg", ".bmp", ".tga"];
-
     public bool UseLevelSpecificMeltColor { get; init; }
     public Color MeltColor { get; init; }
     public bool UseLevelSpecificHeatColor { get; init; }
@@ -29,25 +27,15 @@ public sealed class LevelData : SettingsAsset
     public bool UseLevelSpecificHardTargetMeltColor { get; init; }
     public Color HardTargetMeltColor { get; init; }
 
-    /// <summary>The main target's picture; null (after an error line) when it is missing.</summary>
+    /// <summary>The main target's picture, checked and loaded on first use; null (after one error line) when it is missing or damaged.</summary>
     [JsonIgnore]
-    public Texture2D? Texture => LoadPicture(TextureName);
-
-    [JsonIgnore]
-    public Texture2D? BombTexture => LoadPicture(BombTextureName);
+    public Texture2D? Texture => LoadPicture(nameof(Texture), TextureName);
 
     [JsonIgnore]
-    public Texture2D? HardTargetTexture => LoadPicture(HardTargetTextureName);
+    public Texture2D? BombTexture => LoadPicture(nameof(BombTexture), BombTextureName);
 
-    /// <summary>The names of this level's pictures that are not in the assets folder.</summary>
-    public IEnumerable<string> MissingPictures()
-    {
-        if (!PictureExists(TextureName)) yield return TextureName;
-        if (BombTextureName.Length > 0 && !PictureExists(BombTextureName)) yield return BombTextureName;
-        if (HardTargetTextureName.Length > 0 && !PictureExists(HardTargetTextureName)) yield return HardTargetTextureName;
-    }
+    [JsonIgnore]
+    public Texture2D? HardTargetTexture => LoadPicture(nameof(HardTargetTexture), HardTargetTextureName);
 
-    private static bool PictureExists(string name) => name.Length > 0 && Engine.Current.Assets.Exists(name, PictureExtensions);
-
-    private static Texture2D? LoadPicture(string name) => name.Length == 0 ? null : Resources.Load<Texture2D>(name);
+    private Texture2D? LoadPicture(string field, string name) => name.Length == 0 ? null : LevelPicture.Load(this, field, name);
 }

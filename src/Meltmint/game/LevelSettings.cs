@@ -1,9 +1,11 @@
+using System.ComponentModel.DataAnnotations;
 using Kiln;
 
 /// <summary>The ordered list of levels and which of them are replayed once all have been played.</summary>
 public sealed class LevelSettings : SettingsAsset
 {
-    public int MinimumReplayableLevel { get; init; } = 5;
+    // At or past the number of levels it means "replay them all"; below 0 it means nothing.
+    [Range(0, int.MaxValue)] public int MinimumReplayableLevel { get; init; } = 5;
 
     public LevelData[] Levels { get; init; } = [];
 

@@ -27,9 +27,9 @@ public sealed class Services : SceneSingletonComponent<Services>
     protected override void SingletonAwake()
     {
         _gameManager = FindObjectOfType<GameManager>();
-        UpgradeCatalog.Current = GameSettings;
         _inputManager = FindObjectOfType<InputManager>();
         _cameraController = FindObjectOfType<CameraController>();
+        UpgradeCatalog.Current = GameSettings;
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }
 }

@@ -14,6 +14,8 @@ public sealed class FlameReach : Behaviour
 
     public required float BaseWidth { get; init; }
 
+    public required ParticleEffect Glow { get; init; }
+
     public required ParticleEffect Tongue { get; init; }
 
     public required ParticleEffect Core { get; init; }
@@ -21,9 +23,6 @@ public sealed class FlameReach : Behaviour
     public required ParticleEffect Embers { get; init; }
 
     public bool CoreFlickers { get; init; }
-
-    // Seconds a particle of the tongue lives at most; its speed is picked so it just reaches the end.
-    private const float TongueLife = 0.32f;
 
     protected override void Awake() => _flickerPhase = GameObject.Engine.Random.Value * 10f;
 
@@ -44,17 +43,11 @@ public sealed class FlameReach : Behaviour
     {
         _shownLength = length;
         _shownWidth = width;
-        float speed = length / TongueLife;
-        Tongue.Settings = new ParticleEffectSettings(Tongue.Settings)
-        {
-            SpeedMin = speed * 0.8f, SpeedMax = speed, LifetimeMin = TongueLife * 0.85f, LifetimeMax = TongueLife,
-            StartSize = width * 1.15f, EndSize = width * 0.35f,
-        };
-        Core.Settings = new ParticleEffectSettings(Core.Settings)
-        {
-            SpeedMin = speed * 0.5f, SpeedMax = speed * 0.6f, LifetimeMin = TongueLife * 0.45f, LifetimeMax = TongueLife * 0.6f,
-            StartSize = width * 0.7f, EndSize = width * 0.25f,
-        };
-        Embers.Settings = new ParticleEffectSettings(Embers.Settings) { SpeedMin = speed * 0.5f, SpeedMax = speed * 1.1f, StartSize = width * 0.22f, EndSize = width * 0.05f };
+        // The tongue's longest-lived particles, at full speed, just reach the end; the rest follow its pace.
+        float speed = length / MathF.Max(0.01f, Tongue.Settings.LifetimeMax);
+        Glow.Settings = FlameEffects.Reshaped(Glow.Settings, speed * 0.85f, speed * 0.95f, width * 2.6f, width * 2.2f);
+        Tongue.Settings = FlameEffects.Reshaped(Tongue.Settings, speed * 0.8f, speed, width * 1.2f, width * 0.6f);
+        Core.Settings = FlameEffects.Reshaped(Core.Settings, speed * 0.45f, speed * 0.55f, width * 0.55f, width * 0.2f);
+        Embers.Settings = FlameEffects.Reshaped(Embers.Settings, speed * 0.5f, speed * 1.1f, width * 0.3f, width * 0.08f);
     }
 }

@@ -74,6 +74,7 @@ public sealed partial class Player : Behaviour
                 if (_currentFuel <= 0)
                 {
                     _timeSinceLastFuelConsumption = 0f;
+                    Log.Info($"Out of fuel with {manager.DetachedResources} of {manager.GetMaxProgress()} particles melted.");
                     manager.LevelFailed();
                 }
                 break;

@@ -6,7 +6,7 @@ public sealed class PlayerRigSettings : SettingsAsset
 {
     // LAYOUT
     public Vector2 ShoulderPosition { get; init; } = new(0f, -4f);
-    public Vector2 GasCylinderPosition { get; init; } = new(2.6f, -4.6f);
+    public Vector2 GasCylinderPosition { get; init; } = new(3.1f, -5.4f);
     public Vector2 VictoryEffectPosition { get; init; } = new(0f, -1f);
 
     /// <summary>Centre and half size of what the camera shows when it focuses on the picture.</summary>
@@ -26,8 +26,12 @@ public sealed class PlayerRigSettings : SettingsAsset
     public int WheelFlames { get; init; } = 5;
 
     // CAMERA
-    public float MenuCameraSize { get; init; } = 3f;
-    public float FollowCameraSize { get; init; } = 4.5f;
+    /// <summary>Smallest half height of the camera framing the weapon in the menu, and following it in play.</summary>
+    public float MenuCameraSize { get; init; } = 4f;
+    public float FollowCameraSize { get; init; } = 7f;
+
+    /// <summary>Room the camera keeps around the weapon.</summary>
+    public float CameraTargetRadius { get; init; } = 1f;
     public float CameraBlendSeconds { get; init; } = 0.8f;
     public float CameraDamping { get; init; } = 0.35f;
 

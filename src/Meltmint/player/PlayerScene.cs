@@ -59,7 +59,7 @@ public static class PlayerScene
         var effect = sparkle.GameObject.AddComponent(new ParticleEffect
         {
             PlayOnAwake = false,
-            Settings = new ParticleEffectSettings(EffectAssets.Load("CoinPop")) { Burst = 40, MaxParticles = 40, StartColor = new Color(0.6f, 1f, 0.7f), EndColor = new Color(0.2f, 0.8f, 1f, 0f) },
+            Settings = FlameEffects.Load(FlameEffects.TankSparkle),
         });
         effect.SortingOrder = 151;
         tank.AddComponent(new GasCylinder { ParticleSystem = effect });

@@ -55,8 +55,8 @@ public static class PlayerTemplates
         return root.AddComponent(new Blowtorch
         {
             Gun = gun, PivotTransform = pivot,
-            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.MenuCameraSize * 0.6f)],
-            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.FollowCameraSize * 0.6f)],
+            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
+            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
         });
     }
 
@@ -78,8 +78,8 @@ public static class PlayerTemplates
         return root.AddComponent(new WheelOfFire
         {
             WheelRenderer = wheel, Guns = guns, PivotTransform = pivot,
-            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.MenuCameraSize * 0.6f)],
-            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.FollowCameraSize * 0.6f)],
+            CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
+            CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
         });
     }
 
@@ -100,29 +100,20 @@ public static class PlayerTemplates
         });
     }
 
-    // Under the muzzle: a flat frame whose x runs along the flame. Tongue and core add light; embers fly off and fall.
+    // Under the muzzle: a flat frame whose x runs along the flame. A soft glow and the tongue add light; the
+    // core is laid over them so its colour stays its own; embers fly off and fall.
     private static FlameReach BuildFlame(FlameLook look, PlayerRigSettings rig)
     {
         var root = new GameObject(look.TemplateName);
         var flat = RigFrames.Child("Flat", root.Transform, Vector3.Zero, RigFrames.Flat);
-        var tongue = Effect("Tongue", flat, FlameOrder, new ParticleEffectSettings(EffectAssets.Load("Flame"))
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 14f, EmissionRate = 150f, MaxParticles = 160,
-            StartColor = look.Tongue, EndColor = look.TongueEnd,
-        });
-        var core = Effect("Core", flat, FlameOrder + 1, new ParticleEffectSettings(EffectAssets.Load("Flame"))
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 8f, EmissionRate = 110f, MaxParticles = 90,
-            StartColor = look.Core, EndColor = look.Core with { A = 0f },
-        });
-        var embers = Effect("Embers", flat, FlameOrder + 2, new ParticleEffectSettings(EffectAssets.Load("Sparks"))
-        {
-            DirectionDegrees = 0f, SpreadDegrees = 40f, EmissionRate = 18f, MaxParticles = 40, LifetimeMin = 0.25f, LifetimeMax = 0.55f,
-            Gravity = new Vector2(0f, -3f), StartColor = look.Embers, EndColor = look.Embers with { A = 0f },
-        });
+        var glow = Effect("Glow", flat, FlameOrder, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Glow), look.Tongue with { A = 0.22f }, look.TongueEnd with { A = 0f }));
+        var tongue = Effect("Tongue", flat, FlameOrder + 1, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Tongue), look.Tongue, look.TongueEnd with { A = 0.25f }));
+        var core = Effect("Core", flat, FlameOrder + 2, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Core), look.Core, look.Core with { A = 0f }));
+        var embers = Effect("Embers", flat, FlameOrder + 3, FlameEffects.Coloured(FlameEffects.Load(FlameEffects.Embers), look.Embers, look.Embers with { A = 0f }));
         return root.AddComponent(new FlameReach
         {
-            BaseLength = rig.FlameLength * rig.RigScale, BaseWidth = 1f, Tongue = tongue, Core = core, Embers = embers, CoreFlickers = look.CoreFlickers,
+            BaseLength = rig.FlameLength * rig.RigScale, BaseWidth = 1f, Glow = glow, Tongue = tongue, Core = core, Embers = embers,
+            CoreFlickers = look.CoreFlickers,
         });
     }
 
@@ -137,7 +128,7 @@ public static class PlayerTemplates
     private static ParticleEffect BuildVictoryBurst()
     {
         var go = new GameObject(VictoryBurst);
-        var effect = go.AddComponent(new ParticleEffect { Settings = EffectAssets.Load("VictoryBurst") });
+        var effect = go.AddComponent(new ParticleEffect { Settings = FlameEffects.Load(FlameEffects.VictoryBurst) });
         effect.SortingOrder = 400;
         return effect;
     }

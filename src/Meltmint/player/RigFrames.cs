@@ -7,8 +7,8 @@ using Kiln;
 /// </summary>
 public static class RigFrames
 {
-    /// <summary>The shoulder's rotation: local +x stays world +x, local up becomes world +z.</summary>
-    public static readonly Quaternion Shoulder = Rotations.Euler(90f, 0f, 0f);
+    /// <summary>The shoulder's rotation: local +x (where a straight arm points) is world up, local up is world +z.</summary>
+    public static readonly Quaternion Shoulder = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f) * Rotations.Euler(90f, 0f, 0f);
 
     /// <summary>Lays a picture or effect flat under a frame, keeping its x along the frame's x.</summary>
     public static readonly Quaternion Flat = Rotations.Euler(-90f, 0f, 0f);

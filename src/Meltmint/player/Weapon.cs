@@ -50,6 +50,8 @@ public abstract class Weapon : Behaviour
             var f = pivotTransform.Forward;
             var goal = new Vector3(input.X, input.Y, 0f);
             float step = Time.DeltaTime * this.GameSettings().PlayerFlameRotationSpeed;
+            // Straight against the flame the step would shrink it through nothing and never turn it: lean one way first.
+            if (Vector3.Dot(Vector3.Normalize(goal), f) < -0.9999f) goal += Vector3.Cross(PlaneNormal, f) * 0.01f;
             var toGoal = goal - f;
             float gap = toGoal.Length();
             f = f == goal || gap <= step ? goal : f + toGoal / gap * step;

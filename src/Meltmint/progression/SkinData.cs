@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using System.ComponentModel.DataAnnotations;
 using Kiln;
 
 /// <summary>A weapon's look. Without an achievement it is bought with coins; with one it is earned.</summary>
@@ -11,7 +12,7 @@ public class SkinData : SettingsAsset
     public string ID { get; init; } = "regular";
 
     // SETTINGS
-    public int Price { get; init; } = 10000;
+    [Range(0, int.MaxValue)] public int Price { get; init; } = 10000;
     public GameAchievement? GameAchievement { get; init; }
     public bool ShowUnlockUI { get; init; } = true;
     public bool ShowUnlockProgressUI { get; init; } = true;

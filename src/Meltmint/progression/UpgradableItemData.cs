@@ -1,3 +1,4 @@
+using System.ComponentModel.DataAnnotations;
 using Kiln;
 
 /// <summary>A levelled shop item: a linear value curve and a linear or tabled cost curve.</summary>
@@ -7,10 +8,10 @@ public abstract class UpgradableItemData : SettingsAsset
     public float InitialValue { get; init; } = 20f;
     public float IncrementByLevel { get; init; } = 10f;
     public bool UseSpecificCostIncrements { get; init; }
-    public int InitialCost { get; init; } = 10;
-    public int CostIncrement { get; init; } = 10;
-    public int MaxLevel { get; init; } = 10;
-    public int[] CostIncrements { get; init; } = [];
+    [Range(0, int.MaxValue)] public int InitialCost { get; init; } = 10;
+    [Range(0, int.MaxValue)] public int CostIncrement { get; init; } = 10;
+    [Range(0, int.MaxValue)] public int MaxLevel { get; init; } = 10;
+    [Range(0, int.MaxValue)] public int[] CostIncrements { get; init; } = []; // must hold at least one price when UseSpecificCostIncrements is set
 
     // UI; hides the asset's file name on purpose: this is the name the shop shows.
     public new string Name { get; init; } = "";

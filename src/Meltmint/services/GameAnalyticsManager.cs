@@ -1,5 +1,5 @@
 using Kiln;
-using MobileSdks.GameAnalytics;
+using OstrelGameKit.Analytics;
 using OstrelGameKit.AppTrackingTrasparency;
 using OstrelGameKit.Core;
 
@@ -17,6 +17,6 @@ public sealed class GameAnalyticsManager : SingletonComponent<GameAnalyticsManag
     private void InitGameAnalytics()
     {
         Log.Info("GameAnalyticsManager - GameAnalytics initialized");
-        GameAnalytics.Initialize();
+        GameAnalyticsKit.Initialize();
     }
 }

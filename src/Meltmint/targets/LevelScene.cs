@@ -82,7 +82,7 @@ public static class LevelScene
 
         var burst = new GameObject("MultiplierBurst");
         burst.Transform.SetParent(sign.Transform, worldPositionStays: false);
-        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false, Settings = EffectAssets.Load("CoinPop") });
+        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false, Settings = Resources.Load<ParticleEffectSettings>("CoinPop") ?? new ParticleEffectSettings() });
         effect.SortingOrder = SignOrder + 1;
 
         new GameObject(nameof(ResourceConverter)).AddComponent(new ResourceConverter

@@ -56,13 +56,16 @@ public sealed class AdScreen
 /// <summary>A full-screen ad on screen: what to draw and the viewer's actions.</summary>
 public sealed class ShowingAd
 {
-    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private readonly TimeProvider _clock;
+    private readonly long _shownAt;
     private readonly TimeSpan _skipAfter;
     private readonly Action<bool> _end;
     private int _ended;
 
-    internal ShowingAd(AdKind kind, string adUnitId, bool isRewarded, TimeSpan duration, TimeSpan skipAfter, Action<bool> end)
+    internal ShowingAd(AdKind kind, string adUnitId, bool isRewarded, TimeProvider clock, TimeSpan duration, TimeSpan skipAfter, Action<bool> end)
     {
+        _clock = clock;
+        _shownAt = clock.GetTimestamp();
         Kind = kind;
         AdUnitId = adUnitId;
         IsRewarded = isRewarded;
@@ -80,14 +83,16 @@ public sealed class ShowingAd
 
     public TimeSpan Duration { get; }
 
-    public TimeSpan TimeLeft => _clock.Elapsed >= Duration ? TimeSpan.Zero : Duration - _clock.Elapsed;
+    public TimeSpan TimeLeft => Elapsed >= Duration ? TimeSpan.Zero : Duration - Elapsed;
 
     public bool WatchedToEnd => TimeLeft == TimeSpan.Zero;
 
     /// <summary>True once the skip action may be offered.</summary>
-    public bool CanSkip => _clock.Elapsed >= _skipAfter;
+    public bool CanSkip => Elapsed >= _skipAfter;
 
     public bool IsClosed => Volatile.Read(ref _ended) != 0;
+
+    private TimeSpan Elapsed => _clock.GetElapsedTime(_shownAt);
 
     /// <summary>The close button: ends the ad; a rewarded ad earns its reward only when watched to the end.</summary>
     public void Close() => End();

@@ -15,6 +15,9 @@ public enum RewardTiming { BeforeClose, AfterClose }
 /// </summary>
 public sealed record AdsSdkBehaviour
 {
+    /// <summary>The clock of a showing ad's time and of the simulated viewer and reward delays; tests turn it.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     public TimeSpan InitializationDelay { get; init; } = TimeSpan.FromMilliseconds(50);
 
     /// <summary>The adapter status map reported when initialisation completes.</summary>

@@ -28,7 +28,7 @@ internal sealed class FullScreenPlayback
         }
         var behaviour = network.Behaviour;
         ShowingAd? ad = null;
-        ad = new ShowingAd(kind, adUnitId, rewarded, behaviour.AdDuration, behaviour.SkipAfter,
+        ad = new ShowingAd(kind, adUnitId, rewarded, behaviour.Clock, behaviour.AdDuration, behaviour.SkipAfter,
             watched => playback.Finish(network, ad!, behaviour, watched && rewarded, events, rewardCallback));
         if (!network.Screen.TryPresent(ad))
         {
@@ -41,10 +41,10 @@ internal sealed class FullScreenPlayback
         switch (behaviour.Viewer)
         {
             case ViewerBehaviour.WatchToEnd:
-                Task.Delay(behaviour.AdDuration).ContinueWith(_ => ad.Close(), TaskScheduler.Default);
+                Task.Delay(behaviour.AdDuration, behaviour.Clock).ContinueWith(_ => ad.Close(), TaskScheduler.Default);
                 break;
             case ViewerBehaviour.SkipWhenAllowed:
-                Task.Delay(behaviour.SkipAfter).ContinueWith(_ => ad.Skip(), TaskScheduler.Default);
+                Task.Delay(behaviour.SkipAfter, behaviour.Clock).ContinueWith(_ => ad.Skip(), TaskScheduler.Default);
                 break;
         }
     }
@@ -52,6 +52,7 @@ internal sealed class FullScreenPlayback
     private void Finish(AdsNetwork network, ShowingAd ad, AdsSdkBehaviour behaviour, bool earned, IFullScreenEvents events, Action<Reward>? rewardCallback)
     {
         network.Screen.Dismiss(ad);
+        long closedAt = behaviour.Clock.GetTimestamp();
         void Grant()
         {
             events.EarnedReward(behaviour.Reward);
@@ -62,7 +63,9 @@ internal sealed class FullScreenPlayback
         if (earned && behaviour.RewardTiming == RewardTiming.AfterClose)
             ThenAsync(async () =>
             {
-                await Task.Delay(behaviour.RewardDelayAfterClose).ConfigureAwait(false);
+                // Counted from the close itself, not from when the chain reaches this step.
+                var left = behaviour.RewardDelayAfterClose - behaviour.Clock.GetElapsedTime(closedAt);
+                if (left > TimeSpan.Zero) await Task.Delay(left, behaviour.Clock).ConfigureAwait(false);
                 Grant();
             });
     }

@@ -12,6 +12,9 @@ namespace MobileSdks.Analytics;
 /// </summary>
 internal sealed class AnalyticsFile
 {
+    // JSON lines carry no byte-order mark: readers take each line as one JSON value.
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object _gate = new();
     private readonly string _path;
     private readonly Logger _log;
@@ -52,7 +55,7 @@ internal sealed class AnalyticsFile
                     if (EndsInDamagedLine()) line = "\n" + line;
                     _checkedTail = true;
                 }
-                File.AppendAllText(_path, line, Encoding.UTF8);
+                File.AppendAllText(_path, line, Utf8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -73,7 +76,7 @@ internal sealed class AnalyticsFile
         stream.Seek(-tail, SeekOrigin.End);
         stream.ReadExactly(bytes);
         bool endsWithNewline = bytes[^1] == (byte)'\n';
-        var text = Encoding.UTF8.GetString(bytes).TrimEnd('\n', '\r');
+        var text = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF').TrimEnd('\n', '\r'); // files of earlier runs may start with a mark
         string lastLine = text[(text.LastIndexOf('\n') + 1)..];
         if (endsWithNewline && IsJson(lastLine)) return false;
         _log.Warning($"{_path} ends in a damaged line from an earlier run; it is kept, and new events start on a line of their own.");

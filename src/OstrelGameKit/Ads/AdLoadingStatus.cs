@@ -5,14 +5,11 @@ public abstract class AdLoadingStatus
 {
     private AdLoadingStatus() { }
 
-    public sealed class AdLoading : AdLoadingStatus { }
+    public sealed class AdLoading : AdLoadingStatus;
+    public sealed class AdLoaded : AdLoadingStatus;
 
-    public sealed class AdLoaded : AdLoadingStatus { }
-
-    public sealed class AdFailedToLoad : AdLoadingStatus
+    public sealed class AdFailedToLoad(AdError adError) : AdLoadingStatus
     {
-        public AdFailedToLoad(AdError adError) => AdError = adError;
-
-        public AdError AdError { get; set; }
+        public AdError AdError { get; set; } = adError;
     }
 }

@@ -1,4 +1,3 @@
-using MobileSdks.Ads;
 using OstrelGameKit.Core;
 using Sdk = MobileSdks.Ads;
 
@@ -7,95 +6,41 @@ namespace OstrelGameKit.Ads;
 /// <summary>The app-open ad: loaded for portrait, good for four hours, not retried on failure.</summary>
 public sealed class AppOpenAd
 {
-    private static readonly TimeSpan MaximumAge = TimeSpan.FromHours(4);
+    private static readonly StatusKinds<AppOpenAdStatus> Kinds = new()
+    {
+        AlreadyRunning = () => new AppOpenAdStatus.AdAlreadyRunning(),
+        NotReady = () => new AppOpenAdStatus.AdNotReady(),
+        Opening = () => new AppOpenAdStatus.AdOpening(),
+        RecordImpression = () => new AppOpenAdStatus.AdRecordImpression(),
+        Paid = (precision, value, currency) => new AppOpenAdStatus.PaidEvent(precision, value, currency),
+        FailedToShow = error => new AppOpenAdStatus.AdFailedToShow(error),
+        Closed = _ => new AppOpenAdStatus.AdClosed(),
+    };
 
-    // _ad and _loadTime are written on the network's threads; the main thread reads them to show.
-    private volatile Sdk.AppOpenAd? _ad;
-    private DateTime _loadTime;
-    private PublishSubject<AppOpenAdStatus>? _subject;
-    private readonly PublishSubject<AdLoadingStatus> _loadingSubject = new(1);
+    private readonly StaticLoadedSlot<AppOpenAdStatus> _slot;
+    private readonly FullScreenAdDriver<AppOpenAdStatus> _driver;
 
-    internal AppOpenAd() => InitAppOpenAd();
+    internal AppOpenAd()
+    {
+        StaticLoadedSlot<AppOpenAdStatus>? slot = null;
+        _driver = new(Kinds, waitsForReward: false, driver => slot = new StaticLoadedSlot<AppOpenAdStatus>(
+            driver, () => AdsKitSettings.AdMobAppOpenAdUnitId, missingMessage: null,
+            (unit, onLoaded) => Sdk.AppOpenAd.Load(unit, Sdk.ScreenOrientation.Portrait, new Sdk.AdRequest(), (ad, error) => onLoaded(ad, error)),
+            ad => ((Sdk.AppOpenAd)ad).Show())
+        {
+            MaximumAge = TimeSpan.FromHours(4),
+            SubscribesAtShow = true,
+            ForgetsSpentAd = true,
+        });
+        _slot = slot!;
+    }
 
-    public ISubject<AdLoadingStatus> LoadingStatus => _loadingSubject;
+    public ISubject<AdLoadingStatus> LoadingStatus => _driver.LoadingStatus;
 
     /// <summary>The clock the ad's age is measured by; tests turn it.</summary>
-    internal TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal TimeProvider Clock { get => _slot.Clock; set => _slot.Clock = value; }
 
-    internal bool IsAdAvailable => _ad is not null && Clock.GetUtcNow().UtcDateTime - _loadTime < MaximumAge;
+    internal bool IsAdAvailable => _driver.IsReady;
 
-    public ISubject<AppOpenAdStatus> ShowAppOpenAd()
-    {
-        if (IsAdAvailable)
-        {
-            if (_subject is not null && !_subject.IsCompleted) return Holding(new AppOpenAdStatus.AdAlreadyRunning());
-            var subject = new PublishSubject<AppOpenAdStatus>(1);
-            _subject = subject;
-            var ad = _ad!;
-            ad.OnAdDidDismissFullScreenContent += () => OnMain(() =>
-            {
-                Publish(new AppOpenAdStatus.AdClosed());
-                _ad = null;
-                _subject?.Complete();
-                InitAppOpenAd();
-            });
-            ad.OnAdFailedToPresentFullScreenContent += OnAdFailedToPresentMapper;
-            ad.OnAdDidPresentFullScreenContent += () => OnMain(() => Publish(new AppOpenAdStatus.AdOpening()));
-            ad.OnAdDidRecordImpression += () => OnMain(() => Publish(new AppOpenAdStatus.AdRecordImpression()));
-            ad.OnPaidEvent += OnPaidEventMapper;
-            ad.Show();
-            return subject;
-        }
-        var notReady = Holding(new AppOpenAdStatus.AdNotReady());
-        InitAppOpenAd();
-        return notReady;
-    }
-
-    private void InitAppOpenAd()
-    {
-        _loadingSubject.Submit(new AdLoadingStatus.AdLoading());
-        Sdk.AppOpenAd.Load(AdsKitSettings.AdMobAppOpenAdUnitId, ScreenOrientation.Portrait, new AdRequest(), OnLoaded);
-    }
-
-    private void OnLoaded(Sdk.AppOpenAd? ad, LoadAdError? error)
-    {
-        if (ad is null)
-        {
-            var failed = new AdLoadingStatus.AdFailedToLoad(AdError.FromLoadError(error!));
-            OnMain(() => _loadingSubject.Submit(failed));
-            return;
-        }
-        _loadTime = Clock.GetUtcNow().UtcDateTime;
-        _ad = ad;
-        OnMain(() => _loadingSubject.Submit(new AdLoadingStatus.AdLoaded()));
-    }
-
-    private void OnAdFailedToPresentMapper(Sdk.AdError error)
-    {
-        var status = new AppOpenAdStatus.AdFailedToShow(AdError.FromShowError(error));
-        OnMain(() =>
-        {
-            Publish(status);
-            _subject?.Complete();
-            _ad = null;
-            InitAppOpenAd();
-        });
-    }
-
-    private void OnPaidEventMapper(AdValue value)
-    {
-        var status = new AppOpenAdStatus.PaidEvent(Precision.Map(value.Precision), value.Value, value.CurrencyCode);
-        OnMain(() => Publish(status));
-    }
-
-    private void Publish(AppOpenAdStatus status) => _subject?.Submit(status);
-
-    private static void OnMain(Action action) => MobileAdsEventExecutor.ExecuteInUpdate(action);
-
-    private static PublishSubject<AppOpenAdStatus> Holding(AppOpenAdStatus status)
-    {
-        var subject = new PublishSubject<AppOpenAdStatus>(1);
-        subject.Submit(status);
-        return subject;
-    }
+    public ISubject<AppOpenAdStatus> ShowAppOpenAd() => _driver.Show();
 }

@@ -5,34 +5,22 @@ public abstract class AppOpenAdStatus
 {
     private AppOpenAdStatus() { }
 
-    public sealed class AdAlreadyRunning : AppOpenAdStatus { }
+    public sealed class AdAlreadyRunning : AppOpenAdStatus;
+    public sealed class AdNotReady : AppOpenAdStatus;
+    public sealed class AdOpening : AppOpenAdStatus;
+    public sealed class AdClosed : AppOpenAdStatus;
 
-    public sealed class AdNotReady : AppOpenAdStatus { }
-
-    public sealed class AdOpening : AppOpenAdStatus { }
-
-    public sealed class AdClosed : AppOpenAdStatus { }
-
-    public sealed class AdFailedToShow : AppOpenAdStatus
+    public sealed class AdFailedToShow(AdError adError) : AppOpenAdStatus
     {
-        public AdFailedToShow(AdError adError) => AdError = adError;
-
-        public AdError AdError { get; set; }
+        public AdError AdError { get; set; } = adError;
     }
 
-    public sealed class AdRecordImpression : AppOpenAdStatus { }
+    public sealed class AdRecordImpression : AppOpenAdStatus;
 
-    public sealed class PaidEvent : AppOpenAdStatus
+    public sealed class PaidEvent(PrecisionType precision, long value, string currencyCode) : AppOpenAdStatus
     {
-        public PaidEvent(PrecisionType precision, long value, string currencyCode)
-        {
-            Precision = precision;
-            Value = value;
-            CurrencyCode = currencyCode;
-        }
-
-        public PrecisionType Precision { get; set; }
-        public long Value { get; set; }
-        public string CurrencyCode { get; set; }
+        public PrecisionType Precision { get; set; } = precision;
+        public long Value { get; set; } = value;
+        public string CurrencyCode { get; set; } = currencyCode;
     }
 }

@@ -5,21 +5,13 @@ public abstract class BannerAdStatus
 {
     private BannerAdStatus() { }
 
-    public sealed class AdOpening : BannerAdStatus { }
+    public sealed class AdOpening : BannerAdStatus;
+    public sealed class AdClosed : BannerAdStatus;
 
-    public sealed class AdClosed : BannerAdStatus { }
-
-    public sealed class PaidEvent : BannerAdStatus
+    public sealed class PaidEvent(PrecisionType precision, long value, string currencyCode) : BannerAdStatus
     {
-        public PaidEvent(PrecisionType precision, long value, string currencyCode)
-        {
-            Precision = precision;
-            Value = value;
-            CurrencyCode = currencyCode;
-        }
-
-        public PrecisionType Precision { get; set; }
-        public long Value { get; set; }
-        public string CurrencyCode { get; set; }
+        public PrecisionType Precision { get; set; } = precision;
+        public long Value { get; set; } = value;
+        public string CurrencyCode { get; set; } = currencyCode;
     }
 }

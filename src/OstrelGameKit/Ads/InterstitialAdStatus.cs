@@ -5,34 +5,22 @@ public abstract class InterstitialAdStatus
 {
     private InterstitialAdStatus() { }
 
-    public sealed class AdAlreadyRunning : InterstitialAdStatus { }
+    public sealed class AdAlreadyRunning : InterstitialAdStatus;
+    public sealed class AdNotReady : InterstitialAdStatus;
+    public sealed class AdOpening : InterstitialAdStatus;
+    public sealed class AdClosed : InterstitialAdStatus;
 
-    public sealed class AdNotReady : InterstitialAdStatus { }
-
-    public sealed class AdOpening : InterstitialAdStatus { }
-
-    public sealed class AdClosed : InterstitialAdStatus { }
-
-    public sealed class AdFailedToShow : InterstitialAdStatus
+    public sealed class AdFailedToShow(AdError adError) : InterstitialAdStatus
     {
-        public AdFailedToShow(AdError adError) => AdError = adError;
-
-        public AdError AdError { get; set; }
+        public AdError AdError { get; set; } = adError;
     }
 
-    public sealed class AdRecordImpression : InterstitialAdStatus { }
+    public sealed class AdRecordImpression : InterstitialAdStatus;
 
-    public sealed class PaidEvent : InterstitialAdStatus
+    public sealed class PaidEvent(PrecisionType precision, long value, string currencyCode) : InterstitialAdStatus
     {
-        public PaidEvent(PrecisionType precision, long value, string currencyCode)
-        {
-            Precision = precision;
-            Value = value;
-            CurrencyCode = currencyCode;
-        }
-
-        public PrecisionType Precision { get; set; }
-        public long Value { get; set; }
-        public string CurrencyCode { get; set; }
+        public PrecisionType Precision { get; set; } = precision;
+        public long Value { get; set; } = value;
+        public string CurrencyCode { get; set; } = currencyCode;
     }
 }

@@ -5,10 +5,10 @@ internal static class RewardWait
 {
     public static readonly TimeSpan Window = TimeSpan.FromMilliseconds(500);
 
-    /// <summary>Ends after the window, or early when the reward cancels it; never throws.</summary>
-    public static async Task WaitAsync(CancellationToken token)
+    /// <summary>Ends after the window on <paramref name="clock"/>, or early when the reward cancels it; never throws.</summary>
+    public static async Task WaitAsync(TimeProvider clock, CancellationToken token)
     {
-        try { await Task.Delay(Window, token).ConfigureAwait(false); }
+        try { await Task.Delay(Window, clock, token).ConfigureAwait(false); }
         catch (OperationCanceledException) { }
     }
 

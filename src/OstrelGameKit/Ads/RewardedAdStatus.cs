@@ -5,72 +5,33 @@ public abstract class RewardedAdStatus
 {
     private RewardedAdStatus() { }
 
-    public sealed class AdAlreadyRunning : RewardedAdStatus { }
+    public sealed class AdAlreadyRunning : RewardedAdStatus;
+    public sealed class AdNotReady : RewardedAdStatus;
+    public sealed class AdOpening : RewardedAdStatus;
 
-    public sealed class AdNotReady : RewardedAdStatus { }
-
-    public sealed class AdOpening : RewardedAdStatus { }
-
-    public sealed class AdClosed : RewardedAdStatus
+    public sealed class AdClosed(RewardedAdClosedStatus status) : RewardedAdStatus
     {
-        public AdClosed(RewardedAdClosedStatus status) => Status = status;
-
-        public RewardedAdClosedStatus Status { get; }
+        public RewardedAdClosedStatus Status { get; } = status;
     }
 
-    public sealed class AdFailedToShow : RewardedAdStatus
+    public sealed class AdFailedToShow(AdError adError) : RewardedAdStatus
     {
-        public AdFailedToShow(AdError adError) => AdError = adError;
-
-        public AdError AdError { get; set; }
+        public AdError AdError { get; set; } = adError;
     }
 
-    public sealed class AdRecordImpression : RewardedAdStatus { }
+    public sealed class AdRecordImpression : RewardedAdStatus;
 
-    public sealed class PaidEvent : RewardedAdStatus
+    public sealed class PaidEvent(PrecisionType precision, long value, string currencyCode) : RewardedAdStatus
     {
-        public PaidEvent(PrecisionType precision, long value, string currencyCode)
-        {
-            Precision = precision;
-            Value = value;
-            CurrencyCode = currencyCode;
-        }
-
-        public PrecisionType Precision { get; set; }
-        public long Value { get; set; }
-        public string CurrencyCode { get; set; }
+        public PrecisionType Precision { get; set; } = precision;
+        public long Value { get; set; } = value;
+        public string CurrencyCode { get; set; } = currencyCode;
     }
 
     /// <summary>The reward granted during a show; kept by the format, never published.</summary>
-    public sealed class UserEarnedReward : RewardedAdStatus
+    public sealed class UserEarnedReward(string type, double amount) : RewardedAdStatus
     {
-        public UserEarnedReward(string type, double amount)
-        {
-            Type = type;
-            Amount = amount;
-        }
-
-        public string Type { get; }
-        public double Amount { get; }
-    }
-}
-
-/// <summary>How a rewarded video closed: without or with the reward.</summary>
-public abstract class RewardedAdClosedStatus
-{
-    private RewardedAdClosedStatus() { }
-
-    public sealed class Closed : RewardedAdClosedStatus { }
-
-    public sealed class ClosedWithReward : RewardedAdClosedStatus
-    {
-        public ClosedWithReward(string type, double amount)
-        {
-            Type = type;
-            Amount = amount;
-        }
-
-        public string Type { get; }
-        public double Amount { get; }
+        public string Type { get; } = type;
+        public double Amount { get; } = amount;
     }
 }

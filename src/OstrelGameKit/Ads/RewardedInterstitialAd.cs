@@ -1,5 +1,3 @@
-using Kiln;
-using MobileSdks.Ads;
 using OstrelGameKit.Core;
 using Sdk = MobileSdks.Ads;
 
@@ -7,139 +5,35 @@ namespace OstrelGameKit.Ads;
 
 /// <summary>
 /// The rewarded interstitial: loaded through the network's static load, not retried on failure; a
-/// show request loads again when no ad is held.
+/// show request loads again when no ad is held. The last ad stays held after its show.
 /// </summary>
 public sealed class RewardedInterstitialAd
 {
-    // _ad, _reward and the close wait are written on the network's threads; the main thread reads them.
-    private volatile Sdk.RewardedInterstitialAd? _ad;
-    private volatile RewardedInterstitialAdStatus.UserEarnedReward? _reward;
-    private PublishSubject<RewardedInterstitialAdStatus>? _subject;
-    private readonly PublishSubject<AdLoadingStatus> _loadingSubject = new(1);
-    private volatile CancellationTokenSource? _adClosedWaitCancellationTokenSource;
-
-    internal RewardedInterstitialAd() => InitRewardedInterstitialAd();
-
-    public ISubject<AdLoadingStatus> LoadingStatus => _loadingSubject;
-
-    public ISubject<RewardedInterstitialAdStatus> ShowRewardedInterstitial()
+    private static readonly StatusKinds<RewardedInterstitialAdStatus> Kinds = new()
     {
-        if (_ad is { } ad)
-        {
-            if (_subject is not null && !_subject.IsCompleted) return Holding(new RewardedInterstitialAdStatus.AdAlreadyRunning());
-            var subject = new PublishSubject<RewardedInterstitialAdStatus>(1);
-            _subject = subject;
-            ad.Show(OnUserEarnedRewardMapper);
-            return subject;
-        }
-        InitRewardedInterstitialAd();
-        return Holding(new RewardedInterstitialAdStatus.AdNotReady());
-    }
+        AlreadyRunning = () => new RewardedInterstitialAdStatus.AdAlreadyRunning(),
+        NotReady = () => new RewardedInterstitialAdStatus.AdNotReady(),
+        Opening = () => new RewardedInterstitialAdStatus.AdOpening(),
+        RecordImpression = () => new RewardedInterstitialAdStatus.AdRecordImpression(),
+        Paid = (precision, value, currency) => new RewardedInterstitialAdStatus.PaidEvent(precision, value, currency),
+        FailedToShow = error => new RewardedInterstitialAdStatus.AdFailedToShow(error),
+        Closed = reward => new RewardedInterstitialAdStatus.AdClosed(reward is null
+            ? new RewardedInterstitialAdClosedStatus.Closed()
+            : new RewardedInterstitialAdClosedStatus.ClosedWithReward(reward.Type, reward.Amount)),
+    };
 
-    private void InitRewardedInterstitialAd()
-    {
-        string adUnitId = AdsKitSettings.AdMobRewardedInterstitialAdUnitId;
-        if (string.IsNullOrEmpty(adUnitId)) Log.Info("Missing Rewarded Interstitial Ad Placement Id!");
-        _reward = null;
-        _loadingSubject.Submit(new AdLoadingStatus.AdLoading());
-        Sdk.RewardedInterstitialAd.Load(adUnitId, new AdRequest(), OnLoaded);
-    }
+    private readonly FullScreenAdDriver<RewardedInterstitialAdStatus> _driver;
 
-    private void OnLoaded(Sdk.RewardedInterstitialAd? ad, LoadAdError? error)
-    {
-        if (ad is null)
-        {
-            var failed = new AdLoadingStatus.AdFailedToLoad(AdError.FromLoadError(error!));
-            OnMain(() => _loadingSubject.Submit(failed));
-            return;
-        }
-        _ad = ad;
-        ad.OnPaidEvent += OnPaidEventMapper;
-        ad.OnAdFailedToPresentFullScreenContent += OnAdFailedToPresentMapper;
-        ad.OnAdDidPresentFullScreenContent += OnAdDidPresentMapper;
-        ad.OnAdDidDismissFullScreenContent += OnAdDidDismissMapper;
-        ad.OnAdDidRecordImpression += () => OnMain(() => Publish(new RewardedInterstitialAdStatus.AdRecordImpression()));
-        OnMain(() => _loadingSubject.Submit(new AdLoadingStatus.AdLoaded()));
-    }
+    internal RewardedInterstitialAd() => _driver = new(Kinds, waitsForReward: true, driver => new StaticLoadedSlot<RewardedInterstitialAdStatus>(
+        driver, () => AdsKitSettings.AdMobRewardedInterstitialAdUnitId, "Missing Rewarded Interstitial Ad Placement Id!",
+        (unit, onLoaded) => Sdk.RewardedInterstitialAd.Load(unit, new Sdk.AdRequest(), (ad, error) => onLoaded(ad, error)),
+        ad => ((Sdk.RewardedInterstitialAd)ad).Show(driver.OnUserEarnedReward)));
 
-    private void OnAdDidPresentMapper()
-    {
-        _reward = null;
-        OnMain(() => Publish(new RewardedInterstitialAdStatus.AdOpening()));
-    }
+    public ISubject<AdLoadingStatus> LoadingStatus => _driver.LoadingStatus;
 
-    private void OnPaidEventMapper(AdValue value)
-    {
-        var status = new RewardedInterstitialAdStatus.PaidEvent(Precision.Map(value.Precision), value.Value, value.CurrencyCode);
-        OnMain(() => Publish(status));
-    }
+    /// <summary>The clock of the wait for a late reward; tests turn it.</summary>
+    internal TimeProvider Clock { get => _driver.Clock; set => _driver.Clock = value; }
 
-    private void OnUserEarnedRewardMapper(Reward reward)
-    {
-        _reward = new RewardedInterstitialAdStatus.UserEarnedReward(reward.Type, reward.Amount);
-        RewardWait.Cancel(_adClosedWaitCancellationTokenSource);
-    }
-
-    private void OnAdFailedToPresentMapper(Sdk.AdError error)
-    {
-        var status = new RewardedInterstitialAdStatus.AdFailedToShow(AdError.FromShowError(error));
-        OnMain(() =>
-        {
-            Publish(status);
-            _subject?.Complete();
-            InitRewardedInterstitialAd();
-        });
-    }
-
-    private void OnAdDidDismissMapper()
-    {
-        if (_reward is not null)
-        {
-            ResolveClose();
-            return;
-        }
-        _ = WaitForLateRewardAsync();
-    }
-
-    private async Task WaitForLateRewardAsync()
-    {
-        var source = new CancellationTokenSource();
-        _adClosedWaitCancellationTokenSource = source;
-        if (_reward is not null) RewardWait.Cancel(source);
-        try
-        {
-            await RewardWait.WaitAsync(source.Token);
-        }
-        finally
-        {
-            _adClosedWaitCancellationTokenSource = null;
-            source.Dispose();
-            ResolveClose();
-        }
-    }
-
-    private void ResolveClose() => OnMain(() =>
-    {
-        RewardedInterstitialAdClosedStatus closed = _reward is { } reward
-            ? new RewardedInterstitialAdClosedStatus.ClosedWithReward(reward.Type, reward.Amount)
-            : new RewardedInterstitialAdClosedStatus.Closed();
-        if (_subject is not null)
-        {
-            _subject.Submit(new RewardedInterstitialAdStatus.AdClosed(closed));
-            _subject.Complete();
-        }
-        _reward = null;
-        InitRewardedInterstitialAd();
-    });
-
-    private void Publish(RewardedInterstitialAdStatus status) => _subject?.Submit(status);
-
-    private static void OnMain(Action action) => MobileAdsEventExecutor.ExecuteInUpdate(action);
-
-    private static PublishSubject<RewardedInterstitialAdStatus> Holding(RewardedInterstitialAdStatus status)
-    {
-        var subject = new PublishSubject<RewardedInterstitialAdStatus>(1);
-        subject.Submit(status);
-        return subject;
-    }
+    /// <summary>Shows the held ad; answers <c>AdNotReady</c> (and loads) or <c>AdAlreadyRunning</c> on a separate stream otherwise.</summary>
+    public ISubject<RewardedInterstitialAdStatus> ShowRewardedInterstitial() => _driver.Show();
 }

@@ -5,72 +5,33 @@ public abstract class RewardedInterstitialAdStatus
 {
     private RewardedInterstitialAdStatus() { }
 
-    public sealed class AdAlreadyRunning : RewardedInterstitialAdStatus { }
+    public sealed class AdAlreadyRunning : RewardedInterstitialAdStatus;
+    public sealed class AdNotReady : RewardedInterstitialAdStatus;
+    public sealed class AdOpening : RewardedInterstitialAdStatus;
 
-    public sealed class AdNotReady : RewardedInterstitialAdStatus { }
-
-    public sealed class AdOpening : RewardedInterstitialAdStatus { }
-
-    public sealed class AdClosed : RewardedInterstitialAdStatus
+    public sealed class AdClosed(RewardedInterstitialAdClosedStatus status) : RewardedInterstitialAdStatus
     {
-        public AdClosed(RewardedInterstitialAdClosedStatus status) => Status = status;
-
-        public RewardedInterstitialAdClosedStatus Status { get; }
+        public RewardedInterstitialAdClosedStatus Status { get; } = status;
     }
 
-    public sealed class AdFailedToShow : RewardedInterstitialAdStatus
+    public sealed class AdFailedToShow(AdError adError) : RewardedInterstitialAdStatus
     {
-        public AdFailedToShow(AdError adError) => AdError = adError;
-
-        public AdError AdError { get; set; }
+        public AdError AdError { get; set; } = adError;
     }
 
-    public sealed class AdRecordImpression : RewardedInterstitialAdStatus { }
+    public sealed class AdRecordImpression : RewardedInterstitialAdStatus;
 
-    public sealed class PaidEvent : RewardedInterstitialAdStatus
+    public sealed class PaidEvent(PrecisionType precision, long value, string currencyCode) : RewardedInterstitialAdStatus
     {
-        public PaidEvent(PrecisionType precision, long value, string currencyCode)
-        {
-            Precision = precision;
-            Value = value;
-            CurrencyCode = currencyCode;
-        }
-
-        public PrecisionType Precision { get; set; }
-        public long Value { get; set; }
-        public string CurrencyCode { get; set; }
+        public PrecisionType Precision { get; set; } = precision;
+        public long Value { get; set; } = value;
+        public string CurrencyCode { get; set; } = currencyCode;
     }
 
     /// <summary>The reward granted during a show; kept by the format, never published.</summary>
-    public sealed class UserEarnedReward : RewardedInterstitialAdStatus
+    public sealed class UserEarnedReward(string type, double amount) : RewardedInterstitialAdStatus
     {
-        public UserEarnedReward(string type, double amount)
-        {
-            Type = type;
-            Amount = amount;
-        }
-
-        public string Type { get; }
-        public double Amount { get; }
-    }
-}
-
-/// <summary>How a rewarded interstitial closed: without or with the reward.</summary>
-public abstract class RewardedInterstitialAdClosedStatus
-{
-    private RewardedInterstitialAdClosedStatus() { }
-
-    public sealed class Closed : RewardedInterstitialAdClosedStatus { }
-
-    public sealed class ClosedWithReward : RewardedInterstitialAdClosedStatus
-    {
-        public ClosedWithReward(string type, double amount)
-        {
-            Type = type;
-            Amount = amount;
-        }
-
-        public string Type { get; }
-        public double Amount { get; }
+        public string Type { get; } = type;
+        public double Amount { get; } = amount;
     }
 }

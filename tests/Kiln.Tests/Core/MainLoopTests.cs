@@ -29,7 +29,9 @@ public class MainLoopTests
         var user = new GameObject("u").AddComponent<AsyncUser>();
         engine.Step(1);
         // Let the worker finish between frames, as a real frame's wait would.
-        SpinWait.SpinUntil(() => engine.Engine.MainThread.PendingCount > 0, TimeSpan.FromSeconds(5));
+        // A loaded machine can take a while to schedule the worker; the frame order is what is checked.
+        Assert.True(SpinWait.SpinUntil(() => engine.Engine.MainThread.PendingCount > 0, TimeSpan.FromSeconds(60)),
+            "the worker never finished");
         engine.Step(1);
         engine.Step(1);
         Assert.Equal(new[] { "start@1", "resumed@2:main:worker", "next@3" }, user.Log);

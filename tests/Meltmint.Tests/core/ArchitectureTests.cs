@@ -9,7 +9,7 @@ public class ArchitectureTests
         { "Kiln", ["Raylib-cs", "Kiln.Raylib", "MobileSdks", "OstrelGameKit", "Meltmint"] },
         { "MobileSdks", ["Raylib-cs", "Kiln.Raylib", "OstrelGameKit", "Meltmint"] },
         { "OstrelGameKit", ["Raylib-cs", "Kiln.Raylib", "Meltmint"] },
-        { "Meltmint", ["Raylib-cs", "Kiln.Raylib", "Meltmint.Desktop"] },
+        { "Meltmint", ["Raylib-cs", "Kiln.Raylib", "Meltmint.Desktop", "MobileSdks"] },
     };
 
     [Theory]

@@ -25,8 +25,14 @@ public sealed class HapticManagerTests : IDisposable
         HapticManager.PlayResourceDetached();
         HapticManager.PlayBombExplosion();
         HapticManager.PlayDefeat();
+
         Assert.Equal(3, _rumbles.Count);
-        Assert.Equal(new GamepadRumble(0.7f, 0.7f * 0.2f, 1f), _rumbles[1]);
+        var (detached, bomb, defeat) = (_rumbles[0], _rumbles[1], _rumbles[2]);
+        // A bomb and a defeat play the same constant pattern: amplitude 0.7 on the low motor, for one second.
+        Assert.Equal(bomb, defeat);
+        Assert.Equal((0.7f, 1f), (bomb.LowFrequencyMotor, bomb.DurationSeconds));
+        // A detached resource is the light-impact preset: a tap, shorter and weaker than the constant pattern.
+        Assert.True(detached.DurationSeconds < bomb.DurationSeconds && detached.LowFrequencyMotor < bomb.LowFrequencyMotor);
         Assert.Empty(_shakes);
     }
 
@@ -35,7 +41,8 @@ public sealed class HapticManagerTests : IDisposable
     {
         HapticManager.PlayResourceDetached();
         HapticManager.PlayBombExplosion();
-        Assert.Equal(2, _shakes.Count);
+        HapticManager.PlayDefeat();
+        Assert.Equal(3, _shakes.Count);
         Assert.Empty(_rumbles);
     }
 }

@@ -50,14 +50,19 @@ public sealed class AuthoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Levels_whose_pictures_are_missing_are_reported_and_the_game_still_starts()
+    public void The_authored_set_starts_without_an_error_and_a_missing_picture_is_reported_when_its_level_loads()
     {
         var settings = GameSceneSettings.Load();
 
         Assert.NotNull(settings);
-        var missing = settings.LevelSettings.Levels.Where(l => l.MissingPictures().Any()).ToList();
-        Assert.Equal(missing.Count, _world.Log.Errors.Count(e => e.StartsWith("Level ") && e.Contains("is missing")));
-        Assert.All(missing, level => Assert.Null(level.Texture));
+        Assert.Empty(_world.Log.Errors);
+        foreach (var level in settings.LevelSettings.Levels)
+        {
+            if (_world.Engine.Assets.Exists(level.TextureName, ".png")) continue;
+            Assert.Null(level.Texture);
+            Assert.Null(level.Texture); // reported once, not at every look
+            Assert.Single(_world.Log.Errors, e => e.Contains($"Level '{level.Name}'") && e.Contains(level.TextureName) && e.Contains("is missing"));
+        }
     }
 }
 
@@ -72,9 +77,7 @@ public sealed class BadSettingsTests : IDisposable
         _world.WriteAsset("skins/SkinA.json", "{ \"ID\": \"a\" }");
         _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinA\"] }");
         _world.WriteAsset("levels/LevelA.json", "{ \"Texture\": \"levels/a\" }");
-        PngFile.Write(Path.Combine(_world.AssetsFolder, "levels", "a.png"), 4, 4, (_, _) => new Kiln.Color32(90, 160, 220));
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
-        _world.WriteAsset("LevelLayoutSettings.json", "{ }");
         _world.WriteAsset("GameSettings.json", GameSettingsJson());
     }
 
@@ -92,8 +95,8 @@ public sealed class BadSettingsTests : IDisposable
 
         Assert.NotNull(settings);
         Assert.Equal(5000, settings.DebugSettings.CoinsToAdd);
-        // Only the missing DebugSettings file is reported.
-        Assert.Single(_world.Log.Errors);
+        // Only the missing DebugSettings file is reported; the level's picture is checked when the level loads.
+        Assert.Single(_world.Log.Errors, e => e.Contains("DebugSettings"));
     }
 
     public static TheoryData<string, string, string, string> RefusedCases => new()
@@ -112,6 +115,25 @@ public sealed class BadSettingsTests : IDisposable
         { "weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinGone\"] }", "WeaponA", "SkinDatas" },
         { "LevelSettings.json", "{ \"Levels\": [] }", "LevelSettings", "Levels" },
         { "LevelSettings.json", "{ \"Levels\": \"LevelA\" }", "LevelSettings", "Levels" },
+        { "LevelSettings.json", "{ \"Levels\": [\"LevelA\"], \"MinimumReplayableLevel\": -1 }", "LevelSettings", "MinimumReplayableLevel is -1 but must be at least 0" },
+        { "GameSettings.json", GameSettingsJson(", \"PlayerSpeed\": -1"), "GameSettings", "PlayerSpeed is -1 but must be at least 0" },
+        { "GameSettings.json", GameSettingsJson(", \"BombFallingSpeed\": -0.5"), "GameSettings", "BombFallingSpeed is -0.5" },
+        { "GameSettings.json", GameSettingsJson(", \"TargetParticleInitialHp\": 0"), "GameSettings", "TargetParticleInitialHp is 0 but must be above 0" },
+        { "GameSettings.json", GameSettingsJson(", \"HardTargetParticleInitialHp\": -20"), "GameSettings", "HardTargetParticleInitialHp is -20" },
+        { "GameSettings.json", GameSettingsJson(", \"BombParticleHp\": -3"), "GameSettings", "BombParticleHp is -3" },
+        { "GameSettings.json", GameSettingsJson(", \"ResourceConvertionInterval\": 0"), "GameSettings", "ResourceConvertionInterval is 0" },
+        { "GameSettings.json", GameSettingsJson(", \"LogicFuelWarningPercentageOfInitialValue\": 1.5"), "GameSettings", "LogicFuelWarningPercentageOfInitialValue is 1.5 but must be at least 0 and at most 1" },
+        { "GameSettings.json", GameSettingsJson(", \"LogicTargetResolutionDefault\": 0"), "GameSettings", "LogicTargetResolutionDefault is 0" },
+        { "GameSettings.json", GameSettingsJson(", \"TargetFrameRate\": 100000"), "GameSettings", "TargetFrameRate is 100000 but must be at least 1 and at most 1000" },
+        { "GameSettings.json", GameSettingsJson(", \"TargetFrameRate\": 0"), "GameSettings", "TargetFrameRate is 0" },
+        { "GameSettings.json", GameSettingsJson(", \"BombGenerationIntervalMin\": 30, \"BombGenerationIntervalMax\": 10"), "GameSettings", "BombGenerationIntervalMax is 10 but must not be below BombGenerationIntervalMin" },
+        { "GameSettings.json", GameSettingsJson(", \"TargetHeatColor\": \"#GGGGGG\""), "GameSettings", "'#GGGGGG' is not a colour: write #RRGGBB, #RRGGBBAA or [r, g, b, a] (field $.TargetHeatColor)" },
+        { "perks/PerkFuel.json", "{ \"PerkType\": \"Fuel\", \"MaxLevel\": -3 }", "PerkFuel", "MaxLevel is -3" },
+        { "perks/PerkFuel.json", "{ \"PerkType\": \"Fuel\", \"UseSpecificCostIncrements\": true }", "PerkFuel", "CostIncrements is empty but UseSpecificCostIncrements is set" },
+        { "perks/PerkFuel.json", "{ \"PerkType\": \"Fuel\", \"CostIncrements\": [10, -5] }", "PerkFuel", "CostIncrements[1] is -5" },
+        { "upgrades/UpgradeMaxFuel.json", "{ \"UpgradeType\": \"MaxFuel\", \"InitialCost\": -1 }", "UpgradeMaxFuel", "InitialCost is -1" },
+        { "skins/SkinA.json", "{ \"ID\": \"a\", \"Price\": -100 }", "SkinA", "Price is -100" },
+        { "GameSettings.json", "\uFEFF" + GameSettingsJson(", \"PlayerSpeed\": -1"), "GameSettings", "PlayerSpeed is -1" },
     };
 
     [Theory]
@@ -122,6 +144,33 @@ public sealed class BadSettingsTests : IDisposable
 
         Assert.Null(GameSceneSettings.Load());
         Assert.Contains(_world.Log.Errors, e => e.Contains(asset) && e.Contains(field));
+    }
+
+    [Fact]
+    public void Settings_written_with_a_byte_order_mark_load()
+    {
+        _world.WriteAsset("GameSettings.json", "\uFEFF" + GameSettingsJson(", \"PlayerSpeed\": 4"));
+
+        var settings = GameSceneSettings.Load();
+
+        Assert.NotNull(settings);
+        Assert.Equal(4f, settings.GameSettings.PlayerSpeed);
+    }
+
+    [Theory]
+    [InlineData("{ \"HideCursor\": \"yes\" }", "HideCursor")]
+    [InlineData("{ \"HideCursor\": true, \"CustomFrameRate\": 5000 }", "CustomFrameRate is 5000")]
+    [InlineData("{ \"HideCursor\": true, \"CustomPerkSize\": 9 }", "CustomPerkSize is 9 but must be at least 0 and at most 5")]
+    public void Broken_debug_settings_are_named_and_the_defaults_used(string json, string words)
+    {
+        _world.WriteAsset("DebugSettings.json", json);
+
+        var settings = GameSceneSettings.Load();
+
+        Assert.NotNull(settings);
+        Assert.False(settings.DebugSettings.HideCursor);
+        Assert.Equal(60, settings.DebugSettings.CustomFrameRate);
+        Assert.Contains(_world.Log.Errors, e => e.Contains("DebugSettings") && e.Contains(words));
     }
 
     [Fact]

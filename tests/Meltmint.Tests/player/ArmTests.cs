@@ -41,7 +41,7 @@ public class ArmTests
     {
         using var w = new PlayerWorld(new TestSettings { Length = 4 }.Apply);
         var tip = w.Solver.EndJoint!.Transform;
-        var goal = tip.Position + new Vector3(-1.2f, 1.5f, 0f);
+        var goal = tip.Position + new Vector3(-1.2f, -1.5f, 0f);
         w.Target.Enabled = false; // hold the target where the test puts it
         w.Target.Transform.Position = goal;
         w.Frames(3f);

@@ -56,4 +56,18 @@ public class FuelTests
         w.Frames(2f);
         Assert.Equal(left, w.Player.CurrentFuel);
     }
+
+    [Fact]
+    public void Running_out_of_fuel_rumbles_a_connected_gamepad()
+    {
+        using var w = new PlayerWorld(new TestSettings { Fuel = 1f, FuelInterval = 0.2f }.Apply);
+        w.Engine.Input.SetGamepad(true, new System.Numerics.Vector2(0f, 1f));
+        w.Manager.StartLevel();
+        w.Frames(0.3f);
+        Assert.Equal(LevelFailed, w.Manager.GameState);
+        var rumble = w.Engine.Input.TakeRumble();
+        Assert.NotNull(rumble);
+        Assert.Equal(0.7f, rumble.Value.LowMotor, 1e-4f);
+        Assert.Equal(1f, rumble.Value.Seconds);
+    }
 }

@@ -6,7 +6,7 @@ public class WeaponTests
     private static Transform Pivot(PlayerWorld w) => ((Blowtorch)w.Player.Weapon!).PivotTransform;
 
     [Theory]
-    // held keys, PlayerFlameRotationAngle; the rest direction runs along the straight arm (to the right)
+    // held keys, PlayerFlameRotationAngle; the rest direction runs along the straight arm (up)
     [InlineData(new[] { Key.S }, 90f)]
     [InlineData(new[] { Key.A }, 90f)]
     [InlineData(new[] { Key.S }, 120f)]

@@ -38,15 +38,18 @@ public sealed class UpgradableItemRulesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 12, false)]
-    [InlineData(0, 13, true)]
-    [InlineData(2, 10, false)]
-    [InlineData(0, 10, false)]
-    public void Fuel_perk_goes_past_its_maximum_by_the_max_fuel_value(int maxFuelLevel, int fuelLevel, bool atMax)
+    [InlineData(2.5f, 0, 12, false)]
+    [InlineData(2.5f, 0, 13, true)]
+    [InlineData(2.5f, 2, 10, false)]
+    [InlineData(2.5f, 0, 10, false)]
+    // A whole MaxFuel value: the perk is maxed at exactly 10 + 3, not one level later.
+    [InlineData(3f, 0, 12, false)]
+    [InlineData(3f, 0, 13, true)]
+    public void Fuel_perk_goes_past_its_maximum_by_the_max_fuel_value(float maxFuelValue, int maxFuelLevel, int fuelLevel, bool atMax)
     {
         // MaxFuel worth 2.5 at level 0, 4.5 at level 2: the perk of maximum 10 stops at 13 and 15.
         var fuel = new FuelPerkData { PerkType = PerkType.Fuel, MaxLevel = 10 };
-        RegisterServices(new GameSettings { UpgradeDatas = [Upgrade(UpgradeType.MaxFuel, initialValue: 2.5f)] });
+        RegisterServices(new GameSettings { UpgradeDatas = [Upgrade(UpgradeType.MaxFuel, initialValue: maxFuelValue)] });
         Preferences.SetInt("UPGRADE_LEVEL_MaxFuel", maxFuelLevel);
         SetLevel(PerkType.Fuel, fuelLevel);
 
@@ -59,6 +62,8 @@ public sealed class UpgradableItemRulesTests : IDisposable
         { 25, 1f, [true, false, false] },
         { 25, 0.3f, [true, false, false] },   // allowance 9: 25 >= 21
         { 20, 0.3f, [false, false, false] },  // 20 < 21
+        { 22, 0.25f, [true, false, false] },  // allowance 7.5 rounds up to 8: 22 >= 22
+        { 21, 0.25f, [false, false, false] }, // 21 < 22
         { 35, 1f, [false, true, false] },     // both 30s are affordable
         { 40, 1f, [false, false, false] },    // everything affordable
     };

@@ -40,6 +40,28 @@ public sealed class AnalyticsFileTests : IDisposable
         Assert.Equal(earlier.EndsWith('\n') ? 0 : 1, log.Messages(LogLevel.Warning).Count());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("\uFEFF{\"event\":\"old\"}\n")]
+    public void Lines_carry_no_byte_order_mark_and_a_well_ended_file_gives_the_next_start_no_warning(string earlier)
+    {
+        if (earlier.Length > 0)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            File.WriteAllBytes(FilePath, System.Text.Encoding.UTF8.GetBytes(earlier));
+        }
+        FirebaseAnalytics.LogEvent("first");
+        _engine.Dispose();
+        using var next = new Engine(new EngineOptions { DataFolder = _data, AssetsFolder = _data, LogToConsole = false });
+        using var log = next.Log.Capture();
+        FirebaseAnalytics.LogEvent("second");
+
+        Assert.Empty(log.Messages(LogLevel.Warning));
+        byte[] bytes = File.ReadAllBytes(FilePath);
+        Assert.Equal(earlier.Length > 0, bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]));
+        Assert.Equal(earlier.Length > 0 ? 3 : 2, File.ReadAllLines(FilePath).Length);
+    }
+
     [Fact]
     public void An_unwritable_folder_costs_one_error_and_the_game_goes_on()
     {

@@ -5,41 +5,77 @@ namespace OstrelGameKit.Tests.Ads;
 
 public sealed class RewardedAdTests : AdsTestBase
 {
-    public static TheoryData<RewardTiming, int, bool, bool, int, int> Timings => new()
+    public static TheoryData<string, RewardTiming, int, bool, bool, int> Timings()
     {
-        // timing, reward delay after close (ms), skip the video, rewarded, earliest and latest close (ms)
-        { RewardTiming.BeforeClose, 0, false, true, 0, 200 },
-        { RewardTiming.AfterClose, 200, false, true, 150, 450 },
-        { RewardTiming.AfterClose, 800, false, false, 450, 780 },
-        { RewardTiming.BeforeClose, 0, true, false, 450, 780 },
-    };
+        var rows = new TheoryData<string, RewardTiming, int, bool, bool, int>();
+        foreach (string format in new[] { "rewarded video", "rewarded interstitial" })
+        {
+            // format, timing, reward delay after close (ms), skip the ad, rewarded, close resolved after (ms)
+            rows.Add(format, RewardTiming.BeforeClose, 0, false, true, 0);
+            rows.Add(format, RewardTiming.AfterClose, 200, false, true, 200);
+            rows.Add(format, RewardTiming.AfterClose, 800, false, false, 500);
+            // An ad skipped before its end earns nothing.
+            rows.Add(format, RewardTiming.BeforeClose, 0, true, false, 500);
+        }
+        return rows;
+    }
 
     [Theory]
     [MemberData(nameof(Timings))]
-    public void The_close_waits_up_to_500_ms_for_the_reward(RewardTiming timing, int delayMs, bool skip, bool rewarded, int earliestMs, int latestMs)
+    public void The_close_waits_up_to_500_ms_for_the_reward(string format, RewardTiming timing, int delayMs, bool skip, bool rewarded, int resolvedMs)
     {
-        Script(b => b with { RewardTiming = timing, RewardDelayAfterClose = TimeSpan.FromMilliseconds(delayMs), Reward = new Reward("coins", 25) });
-        var ad = StartKit().RewardedAd!;
-        Loaded(ad.LoadingStatus);
-        Assert.True(ad.IsRewardLoaded());
-        var show = new StatusRecorder<RewardedAdStatus>(ad.ShowRewardedVideo());
+        var clock = new TurnedClock();
+        Script(b => b with { Clock = clock, RewardTiming = timing, RewardDelayAfterClose = TimeSpan.FromMilliseconds(delayMs), Reward = new Reward("coins", 25) });
+        var kit = StartKit();
+        (object? Last, bool AllOnMainThread) shown;
+        if (format == "rewarded video")
+        {
+            var ad = kit.RewardedAd!;
+            ad.Clock = clock;
+            Loaded(ad.LoadingStatus);
+            Assert.True(ad.IsRewardLoaded());
+            var show = CloseOnTheTurnedClock(ad.ShowRewardedVideo(), clock, skip, resolvedMs);
+            shown = (show.Last, show.AllOnMainThread);
+        }
+        else
+        {
+            var ad = kit.RewardedInterstitialAd!;
+            ad.Clock = clock;
+            Loaded(ad.LoadingStatus);
+            var show = CloseOnTheTurnedClock(ad.ShowRewardedInterstitial(), clock, skip, resolvedMs);
+            shown = (show.Last, show.AllOnMainThread);
+        }
+
+        (string, double)? reward = shown.Last switch
+        {
+            RewardedAdStatus.AdClosed { Status: RewardedAdClosedStatus.ClosedWithReward r } => (r.Type, r.Amount),
+            RewardedInterstitialAdStatus.AdClosed { Status: RewardedInterstitialAdClosedStatus.ClosedWithReward r } => (r.Type, r.Amount),
+            RewardedAdStatus.AdClosed or RewardedInterstitialAdStatus.AdClosed => null,
+            var other => throw new Xunit.Sdk.XunitException($"the show ended with {other}, not a close"),
+        };
+        Assert.Equal(rewarded ? ("coins", 25.0) : null, reward);
+        Assert.True(shown.AllOnMainThread);
+    }
+
+    /// <summary>Closes the show on screen and turns the clock to one millisecond short of the expected resolution, then to it.</summary>
+    private StatusRecorder<TStatus> CloseOnTheTurnedClock<TStatus>(OstrelGameKit.Core.ISubject<TStatus> stream, TurnedClock clock, bool skip, int resolvedMs)
+    {
+        var show = new StatusRecorder<TStatus>(stream);
         var showing = WaitForShowing();
         Engine.StepUntil(() => show.Values.Count == 3);
-        var closedAt = show.Now;
-        // A video skipped before its end earns nothing.
         if (skip) showing.Skip(); else showing.Close();
-        Engine.StepUntil(() => show.Completed);
 
-        var closed = Assert.IsType<RewardedAdStatus.AdClosed>(show.Last);
-        double afterClose = (show.Times[^1] - closedAt).TotalMilliseconds;
-        Assert.InRange(afterClose, earliestMs, latestMs);
-        if (rewarded)
+        if (resolvedMs > 0)
         {
-            var reward = Assert.IsType<RewardedAdClosedStatus.ClosedWithReward>(closed.Status);
-            Assert.Equal(("coins", 25.0), (reward.Type, reward.Amount));
+            // The kit's wait is the first timer the close starts.
+            Engine.StepUntil(() => clock.TimersStarted > 0);
+            clock.Advance(TimeSpan.FromMilliseconds(resolvedMs - 1));
+            Engine.Step(10);
+            Assert.False(show.Completed);
+            clock.Advance(TimeSpan.FromMilliseconds(1));
         }
-        else Assert.IsType<RewardedAdClosedStatus.Closed>(closed.Status);
-        Assert.True(show.AllOnMainThread);
+        Engine.StepUntil(() => show.Completed);
+        return show;
     }
 
     [Fact]

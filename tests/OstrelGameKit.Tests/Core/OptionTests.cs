@@ -127,11 +127,54 @@ public class OptionTests
     {
         Assert.Null(await Task.FromException<string>(new Exception("x")).CatchToNull());
         Assert.Equal("ok", await Task.FromResult("ok").CatchToNull());
-        Task.FromException(new Exception("ignored")).Catch();
         bool t = false, f = false;
         true.IfOrElse(() => t = true, () => f = true);
         true.IfNot(() => f = true);
         Assert.True(t);
         Assert.False(f);
+    }
+
+    [Fact]
+    public void Catch_drops_the_error_of_a_task_that_fails_at_once_or_later()
+    {
+        // A fire-and-forget method hands an escaping error to the context it started on; this one records it.
+        var context = new RecordingContext();
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(context);
+        try
+        {
+            Task.FromException(new Exception("at once")).Catch();
+            var later = new TaskCompletionSource();
+            later.Task.Catch();
+            Assert.Equal(1, context.Running);
+            later.SetException(new Exception("later"));
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+
+        Assert.Empty(context.Errors);
+        Assert.Equal(0, context.Running);
+    }
+
+    /// <summary>Runs posted work at once and records what it throws; counts the fire-and-forget methods still running.</summary>
+    private sealed class RecordingContext : SynchronizationContext
+    {
+        private int _running;
+
+        public List<Exception> Errors { get; } = new();
+
+        public int Running => Volatile.Read(ref _running);
+
+        public override void OperationStarted() => Interlocked.Increment(ref _running);
+
+        public override void OperationCompleted() => Interlocked.Decrement(ref _running);
+
+        public override void Post(SendOrPostCallback d, object? state)
+        {
+            try { d(state); }
+            catch (Exception e) { Errors.Add(e); }
+        }
     }
 }

@@ -68,7 +68,9 @@ public sealed class AnalyticsKitTests : IDisposable
         _engine.RunOnMain(() => AnalyticsKit.LogEvent("after_token"));
 
         Assert.DoesNotContain(log.Entries, e => e.Message.Contains(token!));
-        foreach (var file in Directory.EnumerateFiles(_engine.DataFolder, "*", SearchOption.AllDirectories))
+        _engine.Engine.Preferences.Save();
+        // The lock file is empty and held open, so it cannot be read here.
+        foreach (var file in Directory.EnumerateFiles(_engine.DataFolder, "*", SearchOption.AllDirectories).Where(f => Path.GetFileName(f) != ".lock"))
             Assert.DoesNotContain(token!, File.ReadAllText(file));
     }
 }

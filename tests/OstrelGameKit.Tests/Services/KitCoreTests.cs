@@ -14,6 +14,7 @@ public sealed class KitCoreTests
             for (int launch = 1; launch <= 3; launch++)
             {
                 using var engine = new Engine(new EngineOptions { DataFolder = data, AssetsFolder = data, LogToConsole = false });
+                engine.OpenPreferences();
                 var core = new GameObject("core").AddComponent<GameKitCore>();
                 engine.Step(1f / 60f);
                 // A reloaded scene's copy does not count again.

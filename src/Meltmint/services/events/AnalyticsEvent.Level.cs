@@ -1,5 +1,5 @@
 using System.Globalization;
-using MobileSdks.GameAnalytics;
+using OstrelGameKit.Analytics;
 
 public abstract partial class AnalyticsEvent
 {
@@ -13,7 +13,7 @@ public abstract partial class AnalyticsEvent
 
         public override string Name() => "level_started_" + LevelText(_level);
 
-        public override void LogGameAnalyticsEvent() => GameAnalytics.NewProgressionEvent(GAProgressionStatus.Start, LevelText(_level));
+        public override void LogGameAnalyticsEvent() => GameAnalyticsKit.NewProgressionEvent(ProgressionStatus.Start, LevelText(_level));
     }
 
     public sealed class LevelFailed : AnalyticsEvent
@@ -26,7 +26,7 @@ public abstract partial class AnalyticsEvent
 
         public override string Name() => "level_failed_" + LevelText(_level);
 
-        public override void LogGameAnalyticsEvent() => GameAnalytics.NewProgressionEvent(GAProgressionStatus.Fail, LevelText(_level));
+        public override void LogGameAnalyticsEvent() => GameAnalyticsKit.NewProgressionEvent(ProgressionStatus.Fail, LevelText(_level));
     }
 
     public sealed class LevelCompleted : AnalyticsEvent
@@ -39,7 +39,7 @@ public abstract partial class AnalyticsEvent
 
         public override string Name() => "level_completed_" + LevelText(_level);
 
-        public override void LogGameAnalyticsEvent() => GameAnalytics.NewProgressionEvent(GAProgressionStatus.Complete, LevelText(_level));
+        public override void LogGameAnalyticsEvent() => GameAnalyticsKit.NewProgressionEvent(ProgressionStatus.Complete, LevelText(_level));
     }
 
     public sealed class LevelRestarted : AnalyticsEvent
@@ -54,7 +54,7 @@ public abstract partial class AnalyticsEvent
 
         // The level goes as a number here, not as text.
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("level_restarted", new Dictionary<string, object> { ["level"] = _level }, false);
+            GameAnalyticsKit.NewDesignEvent("level_restarted", new Dictionary<string, object> { ["level"] = _level });
     }
 
     private static string LevelText(int level) => level.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,4 @@
-using MobileSdks.GameAnalytics;
+using OstrelGameKit.Analytics;
 
 public abstract partial class AnalyticsEvent
 {
@@ -23,7 +23,7 @@ public abstract partial class AnalyticsEvent
         public override string Name() => "perk_purchased_" + GetPerkName(_perkType);
 
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("perk_purchased", new Dictionary<string, object> { ["perk_type"] = GetPerkName(_perkType) }, false);
+            GameAnalyticsKit.NewDesignEvent("perk_purchased", new Dictionary<string, object> { ["perk_type"] = GetPerkName(_perkType) });
     }
 
     public sealed class UpgradePurchased : AnalyticsEvent
@@ -45,7 +45,7 @@ public abstract partial class AnalyticsEvent
         public override string Name() => "upgrade_purchased_" + GetUpgradeName(_upgradeType);
 
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("upgrade_purchased", new Dictionary<string, object> { ["upgrade_type"] = GetUpgradeName(_upgradeType) }, false);
+            GameAnalyticsKit.NewDesignEvent("upgrade_purchased", new Dictionary<string, object> { ["upgrade_type"] = GetUpgradeName(_upgradeType) });
     }
 
     public sealed class SkinsPanelOpened : AnalyticsEvent
@@ -54,7 +54,7 @@ public abstract partial class AnalyticsEvent
 
         public override string Name() => "skins_panel_opened";
 
-        public override void LogGameAnalyticsEvent() => GameAnalytics.NewDesignEvent(Name());
+        public override void LogGameAnalyticsEvent() => GameAnalyticsKit.NewDesignEvent(Name());
     }
 
     public sealed class UpgradesPanelOpened : AnalyticsEvent
@@ -63,6 +63,6 @@ public abstract partial class AnalyticsEvent
 
         public override string Name() => "upgrade_panel_opened";
 
-        public override void LogGameAnalyticsEvent() => GameAnalytics.NewDesignEvent(Name());
+        public override void LogGameAnalyticsEvent() => GameAnalyticsKit.NewDesignEvent(Name());
     }
 }

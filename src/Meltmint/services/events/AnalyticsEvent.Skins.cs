@@ -1,4 +1,4 @@
-using MobileSdks.GameAnalytics;
+using OstrelGameKit.Analytics;
 
 public abstract partial class AnalyticsEvent
 {
@@ -13,7 +13,7 @@ public abstract partial class AnalyticsEvent
         public override string Name() => "weapon_unlocked_" + _weaponData.ID;
 
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("weapon_unlocked", new Dictionary<string, object> { ["weapon_id"] = _weaponData.ID }, false);
+            GameAnalyticsKit.NewDesignEvent("weapon_unlocked", new Dictionary<string, object> { ["weapon_id"] = _weaponData.ID });
     }
 
     public sealed class SkinUnlocked : AnalyticsEvent
@@ -27,7 +27,7 @@ public abstract partial class AnalyticsEvent
         public override string Name() => "skin_unlocked_" + _skinData.ID;
 
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("skin_unlocked", new Dictionary<string, object> { ["skin_id"] = _skinData.ID }, false);
+            GameAnalyticsKit.NewDesignEvent("skin_unlocked", new Dictionary<string, object> { ["skin_id"] = _skinData.ID });
     }
 
     public sealed class SkinSelected : AnalyticsEvent
@@ -41,6 +41,6 @@ public abstract partial class AnalyticsEvent
         public override string Name() => "skin_selected_" + _skinData.ID;
 
         public override void LogGameAnalyticsEvent() =>
-            GameAnalytics.NewDesignEvent("skin_selected", new Dictionary<string, object> { ["skin_id"] = _skinData.ID }, false);
+            GameAnalyticsKit.NewDesignEvent("skin_selected", new Dictionary<string, object> { ["skin_id"] = _skinData.ID });
     }
 }
