@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Kiln.Testing;
 
 namespace Liquid.Bench;
 
@@ -32,7 +33,7 @@ public static class DamBreakBenchmark
 
     private static Result Measure(int n, bool withGrid, int threads, int warmUp, int timed)
     {
-        using var scene = new DamBreak(n, withGrid, threads);
+        using var scene = new DamBreakPour(n, withGrid, threads);
         int escaped = 0;
         for (int s = 0; s < warmUp; s++)
         {

@@ -40,5 +40,8 @@ public sealed class LiquidSettings
     /// <summary>Threads for one step; 1 runs on the caller's thread only. Results are identical for every count.</summary>
     public int ThreadCount { get; set; } = 1;
 
+    /// <summary>A step uses one thread for each this many particles, up to <see cref="ThreadCount"/>: below it a thread costs more to wake than it saves.</summary>
+    public int ParticlesPerThread { get; set; } = 2000;
+
     internal float SmoothingRadius => ParticleRadius * SmoothingRadiusScale;
 }

@@ -11,9 +11,9 @@ public sealed class DebugMelter : Behaviour
     private bool _announced;
 
     /// <summary>World radius of the heated spot.</summary>
-    public float Radius { get; init; } = 0.6f;
+    public float Radius { get; init; } = 0.7f;
 
-    public float DamagePerSecond { get; init; } = 200f;
+    public float DamagePerSecond { get; init; } = 400f;
 
     public required Vector2 PictureCenter { get; init; }
 

@@ -59,4 +59,6 @@ public sealed class LevelLayoutSettings : SettingsAsset
     public Vector2 MultiplierPosition { get; init; } = new(-3.3f, -4.6f);
     public float MultiplierSize { get; init; } = 1f;
     public Color MultiplierColor { get; init; } = new(1f, 0.74f, 0.28f);
+    /// <summary>The effect asset played when the multiplier grows.</summary>
+    public string MultiplierEffect { get; init; } = "CoinPop";
 }

@@ -82,7 +82,8 @@ public static class LevelScene
 
         var burst = new GameObject("MultiplierBurst");
         burst.Transform.SetParent(sign.Transform, worldPositionStays: false);
-        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false, Settings = Resources.Load<ParticleEffectSettings>("CoinPop") ?? new ParticleEffectSettings() });
+        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false });
+        if (Resources.Load<ParticleEffectSettings>(layout.MultiplierEffect) is { } pop) effect.Settings = pop;
         effect.SortingOrder = SignOrder + 1;
 
         new GameObject(nameof(ResourceConverter)).AddComponent(new ResourceConverter

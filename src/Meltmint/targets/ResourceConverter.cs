@@ -94,16 +94,17 @@ public sealed class ResourceConverter : Behaviour
 
     internal void SolverOnCollision(LiquidSolver solver, ReadOnlySpan<LiquidContact> contacts)
     {
-        int converter = ConverterCollider?.Index ?? -1, killer = KillerCollider?.Index ?? -1;
+        var converter = ConverterCollider?.Handle ?? ColliderHandle.None;
+        var killer = KillerCollider?.Handle ?? ColliderHandle.None;
         for (int i = 0; i < contacts.Length; i++)
         {
             var contact = contacts[i];
             if (!(contact.Distance < 0.01f)) continue;
-            if (contact.ColliderIndex == converter && converter >= 0)
+            if (converter.Index >= 0 && contact.Collider == converter)
             {
                 if (ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex)) _gatheredResources += LiquidBudget.ResourceValue;
             }
-            else if (contact.ColliderIndex == killer && killer >= 0) ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex);
+            else if (killer.Index >= 0 && contact.Collider == killer) ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex);
         }
     }
 

@@ -26,10 +26,16 @@ public static class TargetTemplates
         // Coins are few: each takes its own copy of this material for its glint.
         var shineMaterial = new Material(layout.CoinShader);
 
+        // With border colliders the generator switches on the outline's colliders; starting them off spares
+        // registering and unregistering every inner particle's colliders. Colliders it never switches stay on.
+        bool borderOnly = gameSettings.TargetParticleEnableBorderCollidersOnly;
+        var managed = gameSettings.TargetParticleColliders;
+        var colliders = (Physics: !(borderOnly && managed == TargetParticleColliders.BothPhysicsAndFluidColliders),
+            Fluid: !(borderOnly && managed is TargetParticleColliders.BothPhysicsAndFluidColliders or TargetParticleColliders.OnlyFluidCollider));
         var set = new Set(
-            new Template<TargetParticle>(MainName, () => Particle(MainName, null, 10,
+            new Template<TargetParticle>(MainName, () => Particle(MainName, null, 10, colliders,
                 (renderer, collider, fluid, health) => new MainTargetParticle { Renderer = renderer, Collider = collider, FluidCollider = fluid, Health = health })),
-            new Template<TargetParticle>(HardName, () => Particle(HardName, hardMaterial, 11,
+            new Template<TargetParticle>(HardName, () => Particle(HardName, hardMaterial, 11, colliders,
                 (renderer, collider, fluid, health) => new HardTargetParticle { Renderer = renderer, Collider = collider, FluidCollider = fluid, Health = health })),
             new Template<Coin>(CoinName, () => BuildCoin(layout, shineMaterial)));
         registry.Register(set.Main);
@@ -42,15 +48,15 @@ public static class TargetTemplates
     public static Sprite? LoadSprite(string name, float pixelsPerUnit) =>
         Resources.Load<Texture2D>(name) is { } texture ? Sprite.Create(texture, pixelsPerUnit) : null;
 
-    private static TargetParticle Particle(string name, Material? material, int order,
+    private static TargetParticle Particle(string name, Material? material, int order, (bool Physics, bool Fluid) colliders,
         Func<SpriteRenderer, Collider2D, LiquidCollider, Health, TargetParticle> create)
     {
         var go = new GameObject(name) { Layer = TargetLayers.Target };
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = order;
         if (material is not null) renderer.SharedMaterial = material;
-        var collider = go.AddComponent<BoxCollider2D>();
-        var fluid = go.AddComponent<LiquidCollider>();
+        var collider = go.AddComponent(new BoxCollider2D { Enabled = colliders.Physics });
+        var fluid = go.AddComponent(new LiquidCollider { Enabled = colliders.Fluid });
         var health = go.AddComponent<Health>();
         return go.AddComponent(create(renderer, collider, fluid, health));
     }

@@ -38,7 +38,7 @@ public sealed class QualityTierLiquidTests : IDisposable
         Assert.Equal(made, _scene.Emitter.ActiveParticleCount);
 
         var contacts = new LiquidContact[_scene.Emitter.ActiveParticleCount];
-        for (int i = 0; i < contacts.Length; i++) contacts[i] = new LiquidContact(0f, _scene.Emitter.SolverIndices[i], converterCollider.Index);
+        for (int i = 0; i < contacts.Length; i++) contacts[i] = new LiquidContact(0f, _scene.Emitter.SolverIndex(i), converterCollider.Handle, _scene.Emitter.Particle(i));
         converter.SolverOnCollision(_scene.Solver, contacts);
         _scene.Step(61);
 

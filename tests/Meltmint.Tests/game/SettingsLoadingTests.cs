@@ -77,7 +77,9 @@ public sealed class BadSettingsTests : IDisposable
         _world.WriteAsset("skins/SkinA.json", "{ \"ID\": \"a\" }");
         _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinA\"] }");
         _world.WriteAsset("levels/LevelA.json", "{ \"Texture\": \"levels/a\" }");
+        PngFile.Write(Path.Combine(_world.AssetsFolder, "levels", "a.png"), 4, 4, (_, _) => new Kiln.Color32(90, 160, 220));
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
+        _world.WriteAsset("LevelLayoutSettings.json", "{ }");
         _world.WriteAsset("GameSettings.json", GameSettingsJson());
     }
 
@@ -95,8 +97,8 @@ public sealed class BadSettingsTests : IDisposable
 
         Assert.NotNull(settings);
         Assert.Equal(5000, settings.DebugSettings.CoinsToAdd);
-        // Only the missing DebugSettings file is reported; the level's picture is checked when the level loads.
-        Assert.Single(_world.Log.Errors, e => e.Contains("DebugSettings"));
+        // Only the missing DebugSettings file is reported.
+        Assert.Single(_world.Log.Errors);
     }
 
     public static TheoryData<string, string, string, string> RefusedCases => new()

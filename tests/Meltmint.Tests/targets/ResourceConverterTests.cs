@@ -55,8 +55,9 @@ public sealed class ResourceConverterTests : IDisposable
         for (int i = 0; i < resources; i++)
         {
             Assert.True(_scene.Emitter.EmitParticle());
-            int simplex = _scene.Emitter.SolverIndices[_scene.Emitter.ActiveParticleCount - 1];
-            for (int k = 0; k < contactsEach; k++) contacts.Add(new LiquidContact(0f, simplex, collider.Index));
+            int last = _scene.Emitter.ActiveParticleCount - 1;
+            int simplex = _scene.Emitter.SolverIndex(last);
+            for (int k = 0; k < contactsEach; k++) contacts.Add(new LiquidContact(0f, simplex, collider.Handle, _scene.Emitter.Particle(last)));
         }
         _converter.SolverOnCollision(_scene.Solver, contacts.ToArray());
     }
@@ -124,7 +125,7 @@ public sealed class ResourceConverterTests : IDisposable
         Touch(_converterCollider, 2);
         Assert.Equal(2f, _converter.GatheredResources);
         // The same simplex indices again, from a step that still reported the removed particles.
-        var stale = new[] { new LiquidContact(0f, 0, _converterCollider.Index), new LiquidContact(0f, 1, _converterCollider.Index) };
+        var stale = new[] { new LiquidContact(0f, 0, _converterCollider.Handle, LiquidParticle.None), new LiquidContact(0f, 1, _converterCollider.Handle, LiquidParticle.None) };
         _converter.SolverOnCollision(_scene.Solver, stale);
 
         Assert.Equal(2f, _converter.GatheredResources);

@@ -63,7 +63,7 @@ public sealed class TargetParticleTests
 
         Assert.Equal(expected, scene.Emitter.ActiveParticleCount);
         var positions = scene.Solver.Positions;
-        foreach (int i in scene.Emitter.SolverIndices[..expected])
+        foreach (int i in Enumerable.Range(0, expected).Select(scene.Emitter.SolverIndex))
             Assert.Equal(new Vector2(centre.X, centre.Y), new Vector2(positions[4 * i], positions[4 * i + 1]));
         Assert.Equal(1, scene.Manager.DetachedResources);
     }
@@ -101,7 +101,7 @@ public sealed class TargetParticleTests
             .Set(x => x.TargetHeatColor, heat).Set(x => x.ResourceColorFixed, fixedColour));
         One(scene).TakeDamage(1e6f);
 
-        var colour = (Color)scene.Solver.ParticleColors[scene.Emitter.SolverIndices[0]];
+        var colour = (Color)scene.Solver.ParticleColors[scene.Emitter.SolverIndex(0)];
         var want = expected switch { "picture" => (Color)picture, "heat" => heat, "fixed" => fixedColour, _ => new Color(0f, 0f, 0f, 1f) };
         Assert.Equal((Color32)want, (Color32)colour);
         Assert.Equal(expected == "black", scene.World.Log.Errors.Contains("Unhandled case"));
@@ -178,5 +178,28 @@ public sealed class TargetParticleTests
 
         Assert.True(particle.Collider.Enabled);
         Assert.False(particle.FluidCollider!.Enabled);
+    }
+}
+
+public sealed class MeltingAllocationTests
+{
+    [Fact]
+    public void Heating_melting_and_the_frames_after_allocate_nothing_once_warm()
+    {
+        using var scene = new TargetScene(s => s.Set(x => x.ResourceChangeColorByHeat, true).Set(x => x.TargetHpRegenerationPerSecond, 5f));
+        var generator = scene.Generator(TargetScene.Picture("##########", "##########", "##########", "##########", "##########", "##########"));
+        scene.Step(2);
+        scene.Manager.StartLevel();
+        for (int i = 0; i < 3; i++) generator.GetParticle(i, 0)!.TakeDamage(1e6f);
+        scene.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        generator.GetParticle(5, 0)!.TakeDamage(1f);
+        generator.GetParticle(6, 0)!.TakeDamage(1e6f);
+        generator.GetParticle(6, 1)!.TakeDamage(1e6f);
+        scene.Step(5);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, scene.Manager.DetachedResources);
     }
 }
