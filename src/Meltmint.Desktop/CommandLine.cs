@@ -4,7 +4,7 @@ namespace Meltmint.Desktop;
 internal sealed record CommandLine
 {
     public const string Usage = """
-        Usage: Meltmint.Desktop [options]
+        Usage: Meltmint [options]
           --data <folder>   where progress, settings and the log are kept
           --windowed        open in a window (the default)
           --fullscreen      open full screen; F11 toggles at any time, Esc quits
@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
           --low-quality     start on the low quality tier, as a slow machine would drop to (development)
+          --version         print the game's version
           --help            show this help
 
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
@@ -31,6 +32,7 @@ internal sealed record CommandLine
     public bool AutoStart { get; init; }
     public bool LowQuality { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -60,6 +62,7 @@ internal sealed record CommandLine
                 case "--autostart": result = result with { AutoStart = true }; break;
                 case "--low-quality": result = result with { LowQuality = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };
