@@ -22,8 +22,9 @@ internal static class Glow
         using var canvas = new SKCanvas(bitmap);
         using var path = new SKPath();
         path.MoveTo(size * 0.99f, size * 0.5f);
-        path.LineTo(size * 0.74f, size * 0.3f);
-        path.LineTo(size * 0.74f, size * 0.7f);
+        path.LineTo(size * 0.68f, size * 0.24f);
+        path.LineTo(size * 0.76f, size * 0.5f);
+        path.LineTo(size * 0.68f, size * 0.76f);
         path.Close();
         using var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FF8A2A") };
         canvas.DrawPath(path, fill);
@@ -37,7 +38,7 @@ internal static class Glow
     {
         var bitmap = Blank(size);
         using var canvas = new SKCanvas(bitmap);
-        float c = size / 2f, r = size * 0.36f;
+        float c = size / 2f, r = size * 0.34f;
         using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0x1E, 0x1A, 0x33, 0xE0) };
         canvas.DrawCircle(c, c, r, fill);
         using var rim = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FF8A2A"), Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.04f };

@@ -4,7 +4,7 @@ namespace BombArt;
 
 /// <summary>
 /// The static bombs' placement maps: a picture-sized map with one opaque pixel per bomb, deep inside the
-/// picture and spread apart. The blue channel orders them: the first bomb the perk shows is the bluest-least.
+/// picture and spread apart. The blue channel orders them: the perk shows the least blue first.
 /// </summary>
 internal static class Placement
 {
@@ -17,14 +17,13 @@ internal static class Placement
     public static SKBitmap Map(SKBitmap picture, int count)
     {
         int w = picture.Width, h = picture.Height;
-        // Rows in the file run from the top; the game reads row 0 as the bottom, so work in file rows and flip nothing.
         var depth = Depth(picture);
         int best = depth.Max();
-        // Deep pixels only, so a bomb sits well inside the silhouette.
+        // Deep pixels only, so a bomb sits well inside the silhouette, not on an ear or a fin.
         var candidates = new List<(int X, int Y)>();
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
-                if (depth[y * w + x] >= Math.Min(4, best)) candidates.Add((x, y));
+                if (depth[y * w + x] >= Math.Max(Math.Min(4, best), best / 2)) candidates.Add((x, y));
         var chosen = new List<(int X, int Y)>();
         float cx = (float)candidates.Average(p => p.X), cy = (float)candidates.Average(p => p.Y);
         chosen.Add(candidates.MinBy(p => Sq(p.X - cx) + Sq(p.Y - cy)));
@@ -33,8 +32,9 @@ internal static class Placement
 
         var map = new SKBitmap(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         map.Erase(SKColors.Transparent);
-        // Outermost first: the perk's first bombs are the ones whose blast reaches the edge of the picture.
-        var ordered = chosen.OrderByDescending(p => Sq(p.X - cx) + Sq(p.Y - cy)).ToList();
+        // Nearest the bottom middle first: the flame comes up from below, so the first bomb bought is soon in reach.
+        // File rows run from the top, so the bottom row is h - 1.
+        var ordered = chosen.OrderBy(p => Sq(p.X - w / 2f) + Sq(p.Y - h)).ToList();
         for (int i = 0; i < ordered.Count; i++)
             map.SetPixel(ordered[i].X, ordered[i].Y, new SKColor(255, 60, (byte)(40 + i * 200 / Math.Max(1, ordered.Count - 1)), 255));
         return map;

@@ -140,6 +140,7 @@ public sealed class Bomb : Behaviour
             spawned.Transform.LocalScale = Vector3.One * settings.BombExplosionRadius;
             Destroy(spawned.GameObject, 3f);
         }
+        Log.Info(FormattableString.Invariant($"Bomb exploded at ({p.X:0.00}, {p.Y:0.00})"));
         this.GameManager().OnBombExploded();
     }
 

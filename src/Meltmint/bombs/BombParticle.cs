@@ -3,11 +3,15 @@ using Kiln;
 
 /// <summary>
 /// A piece of a bomb's body: heats and regenerates like the picture's particles but never melts; a dead one
-/// keeps its place and last colour until its bomb goes. Touching a "ParticleKiller" zone loses it.
+/// keeps its place and last colour until its bomb goes, but leaves the target layer. Touching a "ParticleKiller"
+/// zone loses it, dead or alive.
 /// </summary>
 public sealed class BombParticle : TargetParticle
 {
     public const string ParticleKillerTag = "ParticleKiller";
+
+    /// <summary>Layer of a dead particle: off the target layer, so it no longer stops the gun, yet still falls into killer zones.</summary>
+    public const int SpentLayer = 0;
 
     /// <summary>Moves the particle's collider with the falling bomb; switched off once the particle is lost.</summary>
     public required Rigidbody2D RigidBody { get; init; }
@@ -26,7 +30,11 @@ public sealed class BombParticle : TargetParticle
 
     protected override float RandomScaleStrength => this.GameSettings().TargetParticleRandomScaleStrength;
 
-    protected override void OnParticleKilled() { }
+    protected override void OnParticleKilled()
+    {
+        GameObject.Layer = SpentLayer;
+        Collider.SyncTransform();
+    }
 
     protected override void OnTriggerEnter(Component other)
     {
