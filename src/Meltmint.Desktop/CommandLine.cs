@@ -14,7 +14,7 @@ internal sealed record CommandLine
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
-          --low-quality     start on the low quality tier, as a slow machine would drop to (development)
+          --quality <tier>  stay on the low or medium quality tier, however fast the frames (development)
           --version         print the game's version
           --help            show this help
 
@@ -30,7 +30,7 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
     public bool AutoStart { get; init; }
-    public bool LowQuality { get; init; }
+    public QualityTier? Quality { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -60,7 +60,10 @@ internal sealed record CommandLine
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--autostart": result = result with { AutoStart = true }; break;
-                case "--low-quality": result = result with { LowQuality = true }; break;
+                case "--quality":
+                    if (!Enum.TryParse(Value(), ignoreCase: true, out QualityTier tier) || !Enum.IsDefined(tier)) { error = "--quality needs low or medium."; return null; }
+                    result = result with { Quality = tier };
+                    break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--version": result = result with { Version = true }; break;
                 case "--level":

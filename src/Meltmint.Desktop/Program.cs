@@ -116,7 +116,11 @@ static int Start(Engine engine, CommandLine command)
         ClickSound.Register(host.Audio);
         SingleEventSystem.Install();
         engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
-        if (command.LowQuality) PerformanceManager.Instance?.DropToLowTier();
+        if (command.Quality is { } tier && PerformanceManager.Instance is { } monitor)
+        {
+            if (tier == QualityTier.Low) monitor.DropToLowTier();
+            monitor.AdaptiveQuality = false;
+        }
         host.Run();
         engine.Log.Info("Window closed; saving progress.");
     }

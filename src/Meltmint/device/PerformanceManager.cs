@@ -24,6 +24,9 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
 
     public QualityTier QualityTier => _qualityTier;
 
+    /// <summary>When false the tier stays as it is, however slow the frames; for runs that compare the tiers.</summary>
+    public bool AdaptiveQuality { get; set; } = true;
+
     public float FPS => _fpsCounter.FPS;
 
     public bool ShowFPS => Settings.ShowFPS;
@@ -39,7 +42,7 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
     {
         if (!ReferenceEquals(Instance, this)) return;
         _fpsCounter.Update(Time.DeltaTime, Time.TimeScale);
-        if (_qualityTier == QualityTier.Low || FPS >= Settings.LowPerformanceFPSThreshold)
+        if (_qualityTier == QualityTier.Low || !AdaptiveQuality || FPS >= Settings.LowPerformanceFPSThreshold)
         {
             _lowPerformanceTimer = 0f;
             return;
