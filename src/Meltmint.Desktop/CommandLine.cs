@@ -84,6 +84,11 @@ internal sealed record CommandLine
             error = "--windowed and --fullscreen contradict each other; give one of them.";
             return null;
         }
+        if (result.AutoStart && !result.Development)
+        {
+            error = "--autostart is a development switch; give --dev with it.";
+            return null;
+        }
         return result;
     }
 }

@@ -4,8 +4,9 @@ using MobileSdks.Ads;
 namespace Meltmint.Desktop;
 
 /// <summary>
-/// The game scene as the window runs it, with the development switch that starts each level without
-/// its menu. Reloads rebuild both. The offline ads network's overlay joins the first build and outlives reloads.
+/// The game scene as the window runs it: the game's own scene, and with the development switch each
+/// level started as soon as it is ready, until the menu screens are part of this build. Reloads rebuild
+/// both. The offline ads network's overlay joins the first build and outlives reloads.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {

@@ -15,6 +15,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private int _totalResources;
     private Observer<int>? _progressObserver;
     private LiquidSolver? _fluidSolver;
+    private TargetGenerator? _mainTargetGenerator;
     private Player? _player;
     private PlayerTarget? _playerTarget;
     private BombGenerator? _bombGenerator;
@@ -34,6 +35,8 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public int LevelGainedCoins => _levelGainedCoins;
 
+    /// <summary>The scene's main picture generator; null in a scene without a level.</summary>
+    public TargetGenerator? MainTargetGenerator => _mainTargetGenerator;
     /// <summary>The scene's player; null in a scene built without one.</summary>
     public Player? Player => _player;
 
@@ -45,6 +48,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     protected override void Awake()
     {
         _fluidSolver = FindObjectOfType<LiquidSolver>();
+        _mainTargetGenerator = FindObjectOfType<MainTargetGenerator>();
         _player = FindObjectOfType<Player>();
         _playerTarget = FindObjectOfType<PlayerTarget>();
         _bombGenerator = FindObjectOfType<BombGenerator>();

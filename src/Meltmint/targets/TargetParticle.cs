@@ -55,10 +55,6 @@ public abstract class TargetParticle : Behaviour
     /// <summary>Local units of random growth per axis.</summary>
     protected abstract float RandomScaleStrength { get; }
 
-    protected Color OriginalColor => _originalColor;
-
-    protected Color FixedHeatColor => _fixedHeatColor;
-
     public void Setup(int positionIndexX, int positionIndexY, LiquidEmitter? emitter, DiskEmitterShape? emitterShape, Color fixedMeltColor, Color fixedHeatColor)
     {
         _positionIndexX = positionIndexX;
