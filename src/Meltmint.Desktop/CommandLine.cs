@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --picture <file>  melt your own picture (PNG, JPEG or BMP) instead of the saved level
           --demo-ui         open the widget showcase screen (development)
           --autostart       start the level as soon as it is ready, without the menu (development)
+          --quality <tier>  stay on the low or medium quality tier, however fast the frames (development)
           --version         print the game's version
           --help            show this help
 
@@ -31,6 +32,7 @@ internal sealed record CommandLine
     public string? Picture { get; init; }
     public bool DemoUI { get; init; }
     public bool AutoStart { get; init; }
+    public QualityTier? Quality { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -60,6 +62,10 @@ internal sealed record CommandLine
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--autostart": result = result with { AutoStart = true }; break;
+                case "--quality":
+                    if (!Enum.TryParse(Value(), ignoreCase: true, out QualityTier tier) || !Enum.IsDefined(tier)) { error = "--quality needs low or medium."; return null; }
+                    result = result with { Quality = tier };
+                    break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--version": result = result with { Version = true }; break;
                 case "--level":

@@ -26,5 +26,6 @@ internal sealed class DesktopGameScene : ISceneBuilder
         _game.Build();
         new GameObject(nameof(AdOverlay)).AddComponent<AdOverlay>();
         if (_autoStart) new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
+        if (Application.IsDevelopmentBuild) new GameObject(nameof(FrameRateLog)).AddComponent<FrameRateLog>();
     }
 }

@@ -8,32 +8,6 @@ namespace Kiln;
 /// </summary>
 public sealed class ParticleEffectSettings : SettingsAsset
 {
-    public ParticleEffectSettings() { }
-
-    /// <summary>A copy of <paramref name="other"/>, to vary with an object initializer.</summary>
-    public ParticleEffectSettings(ParticleEffectSettings other)
-    {
-        Duration = other.Duration;
-        Loop = other.Loop;
-        EmissionRate = other.EmissionRate;
-        Burst = other.Burst;
-        MaxParticles = other.MaxParticles;
-        LifetimeMin = other.LifetimeMin;
-        LifetimeMax = other.LifetimeMax;
-        SpeedMin = other.SpeedMin;
-        SpeedMax = other.SpeedMax;
-        DirectionDegrees = other.DirectionDegrees;
-        SpreadDegrees = other.SpreadDegrees;
-        ShapeRadius = other.ShapeRadius;
-        Gravity = other.Gravity;
-        Drag = other.Drag;
-        StartSize = other.StartSize;
-        EndSize = other.EndSize;
-        StartColor = other.StartColor;
-        EndColor = other.EndColor;
-        Additive = other.Additive;
-    }
-
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; init; } = 1f;
 

@@ -18,6 +18,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private TargetGenerator? _mainTargetGenerator;
     private Player? _player;
     private PlayerTarget? _playerTarget;
+    private BombGenerator? _bombGenerator;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -41,12 +42,16 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public PlayerTarget? PlayerTarget => _playerTarget;
 
+    /// <summary>The scene's static bombs; null in a scene built without them.</summary>
+    public BombGenerator? BombGenerator => _bombGenerator;
+
     protected override void Awake()
     {
         _fluidSolver = FindObjectOfType<LiquidSolver>();
         _mainTargetGenerator = FindObjectOfType<MainTargetGenerator>();
         _player = FindObjectOfType<Player>();
         _playerTarget = FindObjectOfType<PlayerTarget>();
+        _bombGenerator = FindObjectOfType<BombGenerator>();
         SetupWeaponsAndSkins();
     }
 
@@ -162,7 +167,8 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
                 _player?.Recreate();
                 break;
             case PerkType.Bomb:
-                // The static bombs read their perk when the bomb generator arrives.
+                _bombGenerator?.UpdateBombsAvailability();
+                break;
             case PerkType.Damage:
             case PerkType.Fuel:
             case PerkType.Size:

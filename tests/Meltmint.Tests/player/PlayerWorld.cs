@@ -22,6 +22,8 @@ public sealed class PlayerWorld : IDisposable
     {
         var rig = Resources.Load<PlayerRigSettings>(nameof(PlayerRigSettings))!;
         PlayerTemplates.Register(Engine.Templates, rig);
+        // The game settings name the bombs' templates too.
+        BombTemplates.Register(Engine.Templates, new BombSceneSettings());
         var game = Resources.Load<GameSettings>(nameof(GameSettings));
         if (game is null)
         {
