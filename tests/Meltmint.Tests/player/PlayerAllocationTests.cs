@@ -9,6 +9,7 @@ public class PlayerAllocationTests
     {
         using var w = new PlayerWorld();
         w.Manager.OnSkinSelected(w.Settings.GameSettings.WeaponDatas[weapon].SkinDatas[0]);
+        w.SettleServices();
         w.Manager.StartLevel();
         w.Hold(Key.W, Key.A);
         w.Frames(1f);
