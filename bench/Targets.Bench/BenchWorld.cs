@@ -16,9 +16,16 @@ internal sealed class BenchWorld : IDisposable
         Copy(RepoAssets(), assets);
         Copy(Path.Combine(AppContext.BaseDirectory, "assets"), assets);
         Engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_root, "data"), AssetsFolder = assets, LogToConsole = false, Seed = 1 });
+        Engine.OpenPreferences();
         var settings = GameSceneSettings.Load() ?? throw new InvalidOperationException("The game's settings did not load.");
         var data = Resources.Load<LevelData>("levels/" + level) ?? throw new InvalidOperationException($"No bench level {level}.");
         Settings = settings with { LevelSettings = new LevelSettings { Levels = [data] } };
+    }
+
+    /// <summary>Fails the run when the level did not build, so a broken set-up never passes for a fast one.</summary>
+    public void CheckBuilt()
+    {
+        if (ParticleCount == 0) throw new InvalidOperationException("The bench level built no particles; its log says why.");
     }
 
     public Engine Engine { get; }

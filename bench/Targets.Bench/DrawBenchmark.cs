@@ -6,22 +6,23 @@ using Kiln.Raylib;
 namespace Targets.Bench;
 
 /// <summary>
-/// Frames per second and draw calls of the whole layered level at 540 × 960 (picture, hard layer with a
+/// Frames per second and draw calls of a whole level (the layered bench level unless another is named) at 540 × 960 (picture, hard layer with a
 /// different heat on every particle, 3,000 liquid particles, converter, walls), against the same scene with
 /// one material per hard particle, the way a per-object material would draw it.
 /// </summary>
 internal static class DrawBenchmark
 {
-    public static int Run(int frames, bool antialiasing = true, bool liquid = true)
+    public static int Run(int frames, string level, bool antialiasing = true, bool liquid = true)
     {
         if (!DisplayCheck.TryFindDisplay(out string problem))
         {
             Console.Error.WriteLine($"The draw benchmark needs a display (run it under Xvfb): {problem}");
             return 3;
         }
-        using var world = new BenchWorld("BenchLayered");
+        using var world = new BenchWorld(level);
         using var host = new RaylibHost(world.Engine, new HostOptions { Title = "Targets.Bench", Width = 540, Height = 960, FitToMonitor = false, Antialiasing = antialiasing, FontPath = Path.Combine(world.Engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf") });
         world.BuildLevel();
+        world.CheckBuilt();
         var layout = world.Settings.LevelLayout!;
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.OrthographicSize = layout.CameraSize;

@@ -22,6 +22,7 @@ public class LevelBuildBenchmark
     {
         using var world = new BenchWorld(Level);
         world.BuildLevel();
+        world.CheckBuilt();
         _particles = world.ParticleCount;
         Console.WriteLine($"// {Level}: {_particles} particles");
     }

@@ -26,6 +26,7 @@ public class LiquidStepBenchmark
     {
         _world = new BenchWorld("BenchLayered");
         _world.BuildLevel();
+        _world.CheckBuilt();
         _solver = EngineObject.FindObjectOfType<LiquidSolver>()!;
         _emitter = EngineObject.FindObjectOfType<LiquidEmitter>()!;
         // Border particles in reading order from the top: killing them walks the outline inwards.

@@ -32,6 +32,7 @@ public class SteadyFrameBenchmark
     {
         _world = new BenchWorld("BenchLayered");
         _world.BuildLevel();
+        _world.CheckBuilt();
         EngineObject.FindObjectOfType<LiquidSolver>()!.Enabled = false;
         var layout = _world.Settings.LevelLayout!;
         new GameObject(nameof(Flames)).AddComponent(new Flames { Centre = layout.PictureFrameCenter });

@@ -19,12 +19,13 @@ public sealed class DamBreakPour : IDisposable
     public readonly bool WithGrid;
     private readonly ColliderHandle[] _boxes;
 
-    public DamBreakPour(int particles, bool withGrid, int threads, LiquidSettings? settings = null)
+    /// <summary>The pour; <paramref name="columns"/> narrows the column (and, without the grid, the container to the column's width) for a deep pool.</summary>
+    public DamBreakPour(int particles, bool withGrid, int threads, LiquidSettings? settings = null, int columns = 0)
     {
         WithGrid = withGrid;
-        Columns = (int)MathF.Ceiling(MathF.Sqrt(particles));
+        Columns = columns > 0 ? columns : (int)MathF.Ceiling(MathF.Sqrt(particles));
         Rows = (particles + Columns - 1) / Columns;
-        Width = Columns * Spacing + GridSide * Pitch + 2 * Pitch;
+        Width = columns > 0 && !withGrid ? Columns * Spacing : Columns * Spacing + GridSide * Pitch + 2 * Pitch;
         Height = MathF.Max(2 * Rows * Spacing, 65 * Pitch);
 
         Colliders.AddBox(new Vector2(-0.5f, Height / 2), new Vector2(1, Height + 2));

@@ -31,10 +31,9 @@ internal static class Levels
 
     private static void Heart(PixelCanvas c)
     {
-        var red = C("#E8384F");
-        c.Disc(7f, 14.5f, 5.8f, red);
-        c.Disc(17f, 14.5f, 5.8f, red);
-        c.Polygon(red, 1.4f, 13f, 22.6f, 13f, 12f, 1.2f);
+        // One shape, so no inner line runs where the lobes meet the point.
+        c.Fill((x, y) => Sq(x - 7f) + Sq(y - 14.5f) <= Sq(5.8f) || Sq(x - 17f) + Sq(y - 14.5f) <= Sq(5.8f)
+                         || (y <= 13f && y >= 1.2f && MathF.Abs(x - 12f) <= (y - 1.2f) * 10.6f / 11.8f), C("#E8384F"));
         c.Disc(6.5f, 16.5f, 1.6f, C("#FFC2CB"), flat: true);
     }
 

@@ -85,13 +85,19 @@ internal static class Art
 
     public static SKBitmap GasCylinder() => Draw(84, 150, c =>
     {
-        var red = new SKColor(0xD8, 0x3A, 0x2E);
+        // Teal, so the tank stands apart from the mostly warm pictures and from the flames.
+        var teal = new SKColor(0x2A, 0xA1, 0x96);
+        var ink = new SKColor(0x10, 0x33, 0x30);
         var body = new SKRoundRect(new SKRect(8, 30, 76, 146), 26);
         Shadow(c, body);
-        c.DrawRoundRect(body, Horizontal(Palette.Mix(red, SKColors.White, 0.35f), red, Palette.Mix(red, SKColors.Black, 0.45f), 8, 76));
-        c.DrawRoundRect(body, Stroke(new SKColor(0x3A, 0x12, 0x10), 3f));
+        c.DrawRoundRect(body, Horizontal(Palette.Mix(teal, SKColors.White, 0.35f), teal, Palette.Mix(teal, SKColors.Black, 0.45f), 8, 76));
+        c.DrawRoundRect(body, Stroke(ink, 3f));
         c.DrawRect(new SKRect(8, 84, 76, 98), Fill(new SKColor(0xF4, 0xE6, 0xC8)));
-        c.DrawRect(new SKRect(8, 84, 76, 98), Stroke(new SKColor(0x3A, 0x12, 0x10), 2f));
+        c.DrawRect(new SKRect(8, 84, 76, 98), Stroke(ink, 2f));
+        // A flame mark on the band: this is the fuel.
+        using var mark = new SKPath();
+        mark.MoveTo(42, 86); mark.CubicTo(47, 90, 47, 95, 42, 96.5f); mark.CubicTo(37, 95, 37, 90, 42, 86); mark.Close();
+        c.DrawPath(mark, Fill(new SKColor(0xF0, 0x8A, 0x24)));
         c.DrawRoundRect(new SKRoundRect(new SKRect(30, 12, 54, 32), 4), Horizontal(new SKColor(0xE0, 0xE4, 0xEA), new SKColor(0xA8, 0xB0, 0xBA), new SKColor(0x5A, 0x60, 0x6A), 30, 54));
         c.DrawRoundRect(new SKRoundRect(new SKRect(22, 4, 62, 13), 4), Fill(new SKColor(0x3A, 0x3F, 0x4A)));
         c.DrawRoundRect(new SKRoundRect(new SKRect(18, 40, 28, 132), 5), Fill(SKColors.White.WithAlpha(70)));

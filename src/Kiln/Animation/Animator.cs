@@ -77,8 +77,11 @@ public sealed class Animator : Behaviour
         else NormalizedTime = 1f;
         clip?.Sample?.Invoke(clip.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : MathF.Min(NormalizedTime, 1f));
 
-        foreach (var t in Controller.Transitions)
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        var transitions = Controller.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From != AnimatorController.AnyState && t.From != CurrentState) continue;
             if (t.From == AnimatorController.AnyState && t.To == CurrentState) continue;
             if (t.AtExitTime && NormalizedTime < 1f) continue;

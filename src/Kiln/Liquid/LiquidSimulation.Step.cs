@@ -8,7 +8,8 @@ namespace Kiln;
 //   gather     copy into sorted order, so neighbours sit together in memory
 //   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
 //              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
-//   relax      Jacobi displacement from the pair pressures; then motion cap, collision, v = Δx / dt
+//   relax      Jacobi displacement from the pair pressures, averaged for crowded particles; then motion
+//              cap, collision, v = Δx / dt
 //   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; scatter back
 // A pair's second particle lies in its band or the next, so the pair passes run the even bands in
 // parallel, then the odd ones, and never write one particle from two threads. Bands depend only on the
@@ -184,12 +185,15 @@ public sealed partial class LiquidSimulation
     private void FinishRelaxChunk(int chunk)
     {
         ChunkRange(chunk, out int s0, out int s1);
-        float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt;
+        float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt, crowd = _settings.CrowdWeight;
         for (int a = s0; a < s1; a++)
         {
             float ox = _ox[a], oy = _oy[a];
             ref var d = ref _density[a];
-            float px = _sx[a] + d.Dx * half, py = _sy[a] + d.Dy * half;
+            // Every neighbour of a crowded particle pushes it at once; summed in full (Jacobi) the pushes
+            // overshoot and a deep pool boils, so beyond a weight of neighbours they are averaged.
+            float scale = d.WeightSum > crowd ? half * crowd / d.WeightSum : half;
+            float px = _sx[a] + d.Dx * scale, py = _sy[a] + d.Dy * scale;
             float mx = px - ox, my = py - oy, m2 = mx * mx + my * my;
             if (m2 > maxDisp2)
             {

@@ -127,6 +127,8 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 
     public Vector2 GetVelocity(int index) => new(_vx[index], _vy[index]);
 
+    Vector2 ILiquidView.ParticleVelocity(int index) => GetVelocity(index);
+
     public void SetVelocity(int index, Vector2 velocity)
     {
         _vx[index] = velocity.X;

@@ -64,6 +64,8 @@ public sealed class LiquidSolver : Behaviour, ILiquidView
 
     public float ParticleRadius => _settings.ParticleRadius;
 
+    Vector2 ILiquidView.ParticleVelocity(int index) => _simulation?.GetVelocity(index) ?? default;
+
     /// <summary>True while the handle's particle lives in this solver.</summary>
     public bool IsAlive(LiquidParticle particle) => _simulation?.IsAlive(particle) ?? false;
 

@@ -25,6 +25,10 @@ public static class SettingsLimits
         {
             if (weapon.SkinDatas.Length == 0)
                 yield return Invalid(weapon, "SkinDatas", "must list at least one skin");
+            if (weapon.WeaponTemplate is null)
+                yield return Invalid(weapon, "WeaponTemplate", "is not set, so the player would have no weapon");
+            else if (!BuildsWeapon(weapon.WeaponTemplate))
+                yield return Invalid(weapon, "WeaponTemplate", $"names '{weapon.WeaponTemplate.Name}', which builds no weapon");
             foreach (var skin in weapon.SkinDatas)
                 foreach (var problem in CheckRanges(skin)) yield return problem;
         }
@@ -64,6 +68,9 @@ public static class SettingsLimits
         if (settings.Levels.Length == 0)
             yield return Invalid(settings, "Levels", "must list at least one level");
     }
+
+    private static bool BuildsWeapon(Template template) =>
+        template.GetType() is { IsGenericType: true } type && typeof(Weapon).IsAssignableFrom(type.GetGenericArguments()[0]);
 
     // Segments are the perk's value rounded down, at every level the shop can reach.
     private static int ShortestArm(PerkData length)

@@ -72,7 +72,10 @@ public static class PlayerScene
         var pictureGroup = new GameObject("PictureTargetGroup").AddComponent<CameraTargetGroup>();
         var pictureCentre = new GameObject("PictureCentre").Transform;
         pictureCentre.Position = new Vector3(pictureCentrePosition, 0f);
-        pictureGroup.Targets = [new CameraTarget(pictureCentre, 1f, pictureRadius)];
+        // The picture, and the arm's shoulder below it, so the menu shows what melts and what melts it.
+        var shoulderPoint = new GameObject("ShoulderFrame").Transform;
+        shoulderPoint.Position = new Vector3(rig.ShoulderPosition, 0f);
+        pictureGroup.Targets = [new CameraTarget(pictureCentre, 1f, pictureRadius), new CameraTarget(shoulderPoint, 1f, 1f)];
 
         var cameraObject = new GameObject("Main Camera");
         cameraObject.Transform.Position = new Vector3(pictureCentrePosition, -10f);

@@ -54,7 +54,7 @@ public static class PlayerTemplates
         var gun = BuildGun("Torch", pivot, Quaternion.Identity, nozzle: 0.95f * s, "TorchBlowtorchRegular", new Vector2(0.12f, 0.5f), BodyOrder, rig);
         return root.AddComponent(new Blowtorch
         {
-            Gun = gun, PivotTransform = pivot,
+            Gun = gun, Pivot = pivot,
             CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
             CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
         });
@@ -77,7 +77,7 @@ public static class PlayerTemplates
         }
         return root.AddComponent(new WheelOfFire
         {
-            WheelRenderer = wheel, Guns = guns, PivotTransform = pivot,
+            WheelRenderer = wheel, Guns = guns, Pivot = pivot,
             CameraMenuTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
             CameraFollowTargets = [new CameraTarget(pivot, 1f, rig.CameraTargetRadius)],
         });

@@ -28,18 +28,25 @@ public abstract class Weapon : Behaviour
         }
     }
 
-    /// <summary>Applies the selected skin; subclasses then aim their pivot.</summary>
+    /// <summary>The transform the input turns, carrying the flames.</summary>
+    public abstract Transform PivotTransform { get; }
+
+    /// <summary>Applies the selected skin, then aims the pivot straight up the screen.</summary>
     protected override void Start()
     {
         var settings = this.GameSettings();
         UpdateSkin(settings.GetSelectedSkinDataForWeapon(settings.GetSelectedWeaponData()));
+        SetupRotationToDirection(PivotTransform, Vector2.UnitY);
+    }
+
+    /// <summary>Steers the pivot in the menu and in play.</summary>
+    protected override void Update()
+    {
+        if (this.GameManager().GameState is GameState.Menu or GameState.Game) UpdateRotationWithInput(PivotTransform);
     }
 
     /// <summary>Shows a skin record on this weapon's renderers; a record of another weapon kind is ignored.</summary>
     public abstract void UpdateSkin(SkinData skinData);
-
-    /// <summary>True in the states in which the weapon steers and its flames live.</summary>
-    protected bool IsSteerable => this.GameManager().GameState is GameState.Menu or GameState.Game;
 
     /// <summary>Turns the pivot's forward towards the input by at most the rotation speed, then keeps it within the angle limit.</summary>
     protected void UpdateRotationWithInput(Transform pivotTransform)

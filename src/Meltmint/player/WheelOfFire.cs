@@ -1,4 +1,3 @@
-using System.Numerics;
 using Kiln;
 
 /// <summary>A wheel carrying several flames on a pivot that turns towards the input.</summary>
@@ -8,18 +7,9 @@ public sealed class WheelOfFire : Weapon
 
     public required Gun[] Guns { get; init; }
 
-    public required Transform PivotTransform { get; init; }
+    public required Transform Pivot { get; init; }
 
-    protected override void Start()
-    {
-        base.Start();
-        SetupRotationToDirection(PivotTransform, Vector2.UnitY);
-    }
-
-    protected override void Update()
-    {
-        if (IsSteerable) UpdateRotationWithInput(PivotTransform);
-    }
+    public override Transform PivotTransform => Pivot;
 
     public override void UpdateSkin(SkinData skinData)
     {

@@ -19,6 +19,9 @@ public sealed class LevelLayoutSettings : SettingsAsset
     // CAMERA
     public float CameraSize { get; init; } = 8f;
     public Color BackgroundColor { get; init; } = new(0.13f, 0.11f, 0.22f);
+    /// <summary>The calm gradient behind the level, from the top of the screen to the bottom.</summary>
+    public Color BackgroundTop { get; init; } = new(0.25f, 0.28f, 0.45f);
+    public Color BackgroundBottom { get; init; } = new(0.16f, 0.15f, 0.3f);
 
     // PICTURE
     /// <summary>The picture is scaled to fit this frame and centred in it.</summary>
@@ -59,4 +62,6 @@ public sealed class LevelLayoutSettings : SettingsAsset
     public Vector2 MultiplierPosition { get; init; } = new(-3.3f, -4.6f);
     public float MultiplierSize { get; init; } = 1f;
     public Color MultiplierColor { get; init; } = new(1f, 0.74f, 0.28f);
+    /// <summary>The effect asset played when the multiplier grows.</summary>
+    public string MultiplierEffect { get; init; } = "CoinPop";
 }

@@ -8,10 +8,11 @@ using Kiln;
 /// </summary>
 public static class LevelScene
 {
-    private const int WallOrder = 0, LiquidOrder = 5, MainOrder = 10, HardOrder = 11, MachineOrder = 20, CoinOrder = 30, SignOrder = 31;
+    private const int BackgroundOrder = -100, WallOrder = 0, LiquidOrder = 5, MainOrder = 10, HardOrder = 11, MachineOrder = 20, CoinOrder = 30, SignOrder = 31;
 
     public static void Build(GameSettings gameSettings, LevelLayoutSettings layout)
     {
+        BuildBackground(layout);
         BuildLiquid(layout);
         foreach (var wall in layout.Walls) Solid(Box("Wall", wall, WallOrder));
 
@@ -24,6 +25,21 @@ public static class LevelScene
 
         BuildConverter(layout, templates.Coin);
         if (Application.IsDevelopmentBuild) new GameObject(nameof(DebugMelter)).AddComponent(new DebugMelter { PictureCenter = layout.PictureFrameCenter });
+    }
+
+    // A tall gradient well past the screen's edges, so a camera that follows the weapon never shows its border.
+    private static void BuildBackground(LevelLayoutSettings layout)
+    {
+        const int steps = 64;
+        var gradient = new Texture2D(1, steps) { Name = "LevelBackground" };
+        for (int y = 0; y < steps; y++) gradient.SetPixel(0, y, Color.Lerp(layout.BackgroundBottom, layout.BackgroundTop, y / (steps - 1f)));
+        gradient.Apply();
+        var go = new GameObject("Background");
+        float height = 4f * layout.CameraSize;
+        go.Transform.LocalScale = new Vector3(3f * height, height / steps, 1f);
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite.Create(gradient, pixelsPerUnit: 1f);
+        renderer.SortingOrder = BackgroundOrder;
     }
 
     private static void BuildLiquid(LevelLayoutSettings layout)
@@ -82,7 +98,8 @@ public static class LevelScene
 
         var burst = new GameObject("MultiplierBurst");
         burst.Transform.SetParent(sign.Transform, worldPositionStays: false);
-        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false, Settings = Resources.Load<ParticleEffectSettings>("CoinPop") ?? new ParticleEffectSettings() });
+        var effect = burst.AddComponent(new ParticleEffect { PlayOnAwake = false });
+        if (Resources.Load<ParticleEffectSettings>(layout.MultiplierEffect) is { } pop) effect.Settings = pop;
         effect.SortingOrder = SignOrder + 1;
 
         new GameObject(nameof(ResourceConverter)).AddComponent(new ResourceConverter

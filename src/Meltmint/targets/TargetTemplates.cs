@@ -71,7 +71,8 @@ public static class TargetTemplates
         if (LoadSprite("sprites/level/Coin", 64f) is { } sprite) renderer.Sprite = sprite;
         else renderer.Color = new Color(1f, 0.8f, 0.25f);
         var body = go.AddComponent(new Rigidbody2D { BodyType = RigidbodyType2D.Dynamic, GravityScale = layout.CoinGravityScale });
-        float side = Randomness.Value * 2f - 1f;
+        // The converter stands at the left edge: coins pop up and towards the middle, never off screen.
+        float side = 0.3f + 0.7f * Randomness.Value;
         body.Velocity = new Vector2(layout.CoinLaunchVelocity.X * side, layout.CoinLaunchVelocity.Y);
         body.AngularVelocity = -120f * side;
         go.AddComponent(new CircleCollider2D { Radius = 0.5f });

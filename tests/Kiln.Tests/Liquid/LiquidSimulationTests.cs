@@ -149,4 +149,25 @@ public class LiquidSimulationTests
         for (int step = 60; step < 120; step++) { pour.MoveObstacles(step, 256, 64); pour.Step(); }
         Assert.Equal(0, pour.Liquid.AllocatedBytesOnAllThreads() - before);
     }
+
+    [Fact]
+    public void A_settled_deep_pool_stays_calm()
+    {
+        // 4,000 particles 3 units wide make a pool as deep as 32,000 spread over the dam-break box: where a
+        // relaxation that does not converge under the weight above keeps boiling.
+        using var pour = new DamBreakPour(4000, withGrid: false, threads: 4, new LiquidSettings { ParticlesPerThread = 1000 }, columns: 40);
+        for (int step = 0; step < 600; step++) pour.Step();
+        var previous = new float[4 * pour.Liquid.ParticleCount];
+        for (int check = 0; check < 4; check++)
+        {
+            for (int step = 0; step < 59; step++) pour.Step();
+            pour.Liquid.Positions.CopyTo(previous);
+            pour.Step();
+            var q = PoolQuality.Measure(pour, previous);
+            Assert.True(q.Jitter <= 0.004f, $"bulk particles jitter by {q.Jitter} a frame at check {check}");
+            Assert.True(q.ClosePairShare <= 0.005f, $"{q.ClosePairShare:P2} of the particles have a neighbour closer than {PoolQuality.CloseDistance} at check {check}");
+            Assert.Equal(0, q.AtSpeedCap);
+            Assert.Equal(0, q.Escaped);
+        }
+    }
 }

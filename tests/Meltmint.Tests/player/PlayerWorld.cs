@@ -22,6 +22,8 @@ public sealed class PlayerWorld : IDisposable
     {
         var rig = Resources.Load<PlayerRigSettings>(nameof(PlayerRigSettings))!;
         PlayerTemplates.Register(Engine.Templates, rig);
+        // The game settings name the bombs' templates too.
+        BombTemplates.Register(Engine.Templates, new BombSceneSettings());
         var game = Resources.Load<GameSettings>(nameof(GameSettings));
         if (game is null)
         {
@@ -53,6 +55,21 @@ public sealed class PlayerWorld : IDisposable
     public void Frames(float seconds, float delta = 1f / 60f)
     {
         for (float t = 0; t < seconds - 1e-5f; t += delta) Engine.Step(delta);
+    }
+
+    /// <summary>
+    /// Steps until the offline services have stopped calling back (they answer from their own threads after
+    /// real delays), so a measurement of the frame sees only the frame's own work.
+    /// </summary>
+    public void SettleServices()
+    {
+        var quiet = System.Diagnostics.Stopwatch.StartNew();
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (quiet.Elapsed < TimeSpan.FromSeconds(1.5) && limit.Elapsed < TimeSpan.FromSeconds(30))
+        {
+            if (Engine.MainThread.PendingCount > 0) { Frame(); quiet.Restart(); }
+            Thread.Sleep(10);
+        }
     }
 
     public void Hold(params Key[] keys)

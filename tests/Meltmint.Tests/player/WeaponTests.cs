@@ -3,7 +3,7 @@ using Kiln;
 
 public class WeaponTests
 {
-    private static Transform Pivot(PlayerWorld w) => ((Blowtorch)w.Player.Weapon!).PivotTransform;
+    private static Transform Pivot(PlayerWorld w) => w.Player.Weapon!.PivotTransform;
 
     [Theory]
     // held keys, PlayerFlameRotationAngle; the rest direction runs along the straight arm (up)

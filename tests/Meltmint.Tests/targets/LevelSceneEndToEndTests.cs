@@ -20,6 +20,7 @@ public sealed class LevelSceneEndToEndTests : IDisposable
         Step(2);
         var manager = Services.Instance!.GameManager!;
         Assert.Equal(GameState.Menu, manager.GameState);
+        Assert.Same(EngineObject.FindObjectOfType<MainTargetGenerator>(), manager.MainTargetGenerator);
         manager.StartLevel();
 
         var emitter = EngineObject.FindObjectOfType<LiquidEmitter>()!;

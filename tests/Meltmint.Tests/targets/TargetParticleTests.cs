@@ -180,3 +180,26 @@ public sealed class TargetParticleTests
         Assert.False(particle.FluidCollider!.Enabled);
     }
 }
+
+public sealed class MeltingAllocationTests
+{
+    [Fact]
+    public void Heating_melting_and_the_frames_after_allocate_nothing_once_warm()
+    {
+        using var scene = new TargetScene(s => s.Set(x => x.ResourceChangeColorByHeat, true).Set(x => x.TargetHpRegenerationPerSecond, 5f));
+        var generator = scene.Generator(TargetScene.Picture("##########", "##########", "##########", "##########", "##########", "##########"));
+        scene.Step(2);
+        scene.Manager.StartLevel();
+        for (int i = 0; i < 3; i++) generator.GetParticle(i, 0)!.TakeDamage(1e6f);
+        scene.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        generator.GetParticle(5, 0)!.TakeDamage(1f);
+        generator.GetParticle(6, 0)!.TakeDamage(1e6f);
+        generator.GetParticle(6, 1)!.TakeDamage(1e6f);
+        scene.Step(5);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(5, scene.Manager.DetachedResources);
+    }
+}

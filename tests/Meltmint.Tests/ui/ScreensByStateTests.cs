@@ -134,8 +134,8 @@ public sealed class ScreensByStateTests : IDisposable
         var pause = _scene.Find<PauseMenu>();
         _scene.Click(pause.OpenButton);
         _scene.Click(pause.SoundButton);
-        Assert.False(SoundSetting.IsOn);
+        Assert.False(SoundPreferences.SoundOn);
         Assert.Equal("Sound off", pause.SoundCaption.Content);
-        Assert.Equal(0, Preferences.GetInt(SoundSetting.SOUND_ON_KEY, 1));
+        Assert.Equal(0, Preferences.GetInt(SoundPreferences.SOUND_ON_KEY, 1));
     }
 }

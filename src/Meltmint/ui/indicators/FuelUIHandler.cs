@@ -14,19 +14,28 @@ public sealed class FuelUIHandler : Behaviour
     public Text? FuelText { get; init; }
 
     private int _shownFuel = int.MinValue;
+    private PerkData? _fuelPerk;
+    private UpgradeData? _maxFuel;
 
-    protected override void Start() => Refresh();
+    protected override void Start()
+    {
+        // Looked up once: the settings do not change while the game runs, and the gauge redraws every frame.
+        var settings = this.GameSettings();
+        _fuelPerk = settings.GetPerkData(PerkType.Fuel);
+        _maxFuel = settings.GetUpgradeData(UpgradeType.MaxFuel);
+        Refresh();
+    }
 
     protected override void Update() => Refresh();
 
     private void Refresh()
     {
+        if (_fuelPerk is not { } fuelPerk) return;
         var settings = this.GameSettings();
-        if (settings.GetPerkData(PerkType.Fuel) is not { } fuelPerk) return;
         int current = FuelReading.Current(this.GameManager(), fuelPerk);
         if (FuelBarForeground is not null)
         {
-            float levels = fuelPerk.GetMaxLevel() + MathF.Floor(settings.GetUpgradeData(UpgradeType.MaxFuel)?.GetCurrentValue() ?? 0f);
+            float levels = fuelPerk.GetMaxLevel() + MathF.Floor(_maxFuel?.GetCurrentValue() ?? 0f);
             float full = MathF.Floor(fuelPerk.InitialValue + fuelPerk.IncrementByLevel * levels);
             FuelBarForeground.FillAmount = full > 0f ? current / full : 0f;
         }

@@ -33,7 +33,7 @@ public sealed class PauseMenu : Behaviour
         });
         SoundButton.OnClick.AddListener(() =>
         {
-            SoundSetting.Set(!SoundSetting.IsOn);
+            SoundPreferences.ToggleSound();
             ShowSound();
         });
         QuitButton.OnClick.AddListener(Quit);
@@ -81,7 +81,7 @@ public sealed class PauseMenu : Behaviour
 
     private void ShowSound()
     {
-        bool on = SoundSetting.IsOn;
+        bool on = SoundPreferences.SoundOn;
         SoundIcon.Sprite = on ? Icons.SoundOn : Icons.SoundOff;
         SoundCaption.Content = on ? "Sound on" : "Sound off";
     }
