@@ -128,4 +128,16 @@ public sealed class AchievementTests
         Assert.Equal(after, CacheManager.GetConsecutiveDaysWithLevelCompleted());
         Assert.Equal(DateTime.Today, CacheManager.GetLastLevelCompletedDate());
     }
+
+    [Fact]
+    public void A_level_started_at_once_is_not_interrupted_by_the_panel_but_the_skin_is_unlocked()
+    {
+        using var scene = Scene();
+        CacheManager.SaveLevel(3);
+        scene.Flow.Generate();
+        scene.Manager.StartLevel();
+        scene.Step(3);
+        Assert.True(CacheManager.GetHasUnlockedSkin(ThreeLevels));
+        Assert.Empty(Panels(scene));
+    }
 }

@@ -53,8 +53,11 @@ public sealed class AchievementManager : Behaviour
             case GameState.LevelCompleted:
                 ProcessConsecutiveDaysWithLevelCompleted();
                 break;
-            case GameState.Loading:
             case GameState.Game:
+                // A level started while a skin is announced (at once, in development) takes the screen.
+                ShownPanel?.Dismiss();
+                break;
+            case GameState.Loading:
             case GameState.LevelFailed:
             case GameState.LevelRestarted:
                 break;
@@ -106,6 +109,12 @@ public sealed class AchievementManager : Behaviour
 
     private IEnumerator ShowUnlockUI(SkinData skinData)
     {
+        // The panel belongs to the menu; a level already under way (started at once in development) is not interrupted.
+        if (this.GameManager().GameState != GameState.Menu)
+        {
+            Log.Info("AchievementManager - Skin '" + skinData.ID + "' unlocked during play; not announced.");
+            yield break;
+        }
         _isUnlockedUiShowing = true;
         var panel = SkinUnlockPanelUiTemplate.Instantiate();
         panel.Setup(skinData);

@@ -57,7 +57,7 @@ public static class MenuScreen
         var anchor = new Vector2(left ? 0f : 1f, 0f);
         float closedX = left ? -40f : 40f;
         var rt = Widgets.Rect(caption + " Toggle", root, anchor, anchor, new Vector2(closedX, ToggleY), new Vector2(340f, 116f), new Vector2(left ? 0f : 1f, 0.5f));
-        var button = Button(rt, caption, GameStyle.Flame, icon, GameStyle.Body);
+        var button = Button(rt, caption, GameStyle.PanelRaised, icon, GameStyle.Body);
         return rt.GameObject.AddComponent(new AnimatedToggleButton
         {
             Button = button, CloseAnchorPositionX = closedX, OpenAnchorPositionX = left ? 10f : -10f, AnimationDuration = GameStyle.Slide,
