@@ -60,7 +60,7 @@ public static class MenuScreen
         var button = Button(rt, caption, GameStyle.PanelRaised, icon, GameStyle.Body);
         return rt.GameObject.AddComponent(new AnimatedToggleButton
         {
-            Button = button, CloseAnchorPositionX = closedX, OpenAnchorPositionX = left ? 10f : -10f, AnimationDuration = GameStyle.Slide,
+            Button = button, CloseAnchorPositionX = closedX, OpenAnchorPositionX = left ? -14f : 14f, AnimationDuration = GameStyle.Slide,
         });
     }
 
