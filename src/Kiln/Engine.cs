@@ -36,6 +36,9 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The sound mixer; its backend records calls until a host sets a real one.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>Called once a frame between LateUpdate and the end of the frame; only a backend sets it.</summary>
     public Action<Engine>? Draw { get; set; }
 
@@ -63,7 +66,7 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Assets = new AssetStore(Options.AssetsFolder, this);
-        Application = new ApplicationState(Options, DataFolder);
+        Application = new ApplicationState(Options, DataFolder, MainThread);
         Random = new GameRandom(Options.Seed);
     }
 

@@ -4,19 +4,19 @@ using MobileSdks.Ads;
 namespace Meltmint.Desktop;
 
 /// <summary>
-/// The game scene as the window runs it: the game's own scene, plus a camera over the level's layout.
-/// Reloads rebuild both. The offline ads network's overlay joins the first build and outlives reloads.
+/// The game scene as the window runs it: the game's own scene, and with the development switch each
+/// level started as soon as it is ready, until the menu screens are part of this build. Reloads rebuild
+/// both. The offline ads network's overlay joins the first build and outlives reloads.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
     private readonly GameScene _game;
+    private readonly bool _autoStart;
 
-    private readonly LevelLayoutSettings _layout;
-
-    public DesktopGameScene(GameSceneSettings settings)
+    public DesktopGameScene(GameSceneSettings settings, bool autoStart = false)
     {
         _game = new GameScene(settings);
-        _layout = settings.LevelLayout ?? new LevelLayoutSettings();
+        _autoStart = autoStart;
     }
 
     public string Name => _game.Name;
@@ -25,9 +25,7 @@ internal sealed class DesktopGameScene : ISceneBuilder
     {
         _game.Build();
         new GameObject(nameof(AdOverlay)).AddComponent<AdOverlay>();
-        var cameraObject = new GameObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = _layout.BackgroundColor;
-        camera.OrthographicSize = _layout.CameraSize;
+        if (_autoStart) new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
+        if (Application.IsDevelopmentBuild) new GameObject(nameof(FrameRateLog)).AddComponent<FrameRateLog>();
     }
 }

@@ -190,6 +190,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--level", "zero")]
     [InlineData("--seed")]
     [InlineData("--colour", "blue")]
+    [InlineData("--autostart")]
     public void A_bad_command_line_is_explained_with_the_usage(params string[] args)
     {
         using var app = DesktopProcess.Start(_dataFolder, null, args);

@@ -33,11 +33,12 @@ public static class LevelPictures
     }
 
     /// <summary>
-    /// The level to build: the current one, or the next playable one after it (wrapping round). The debug
-    /// level of development builds is taken as it is. Null when no level can be played.
+    /// The level to build: a custom level while one is open, else the current one, or the next playable one
+    /// after it (wrapping round). The debug level of development builds is taken as it is. Null when no level can be played.
     /// </summary>
     public static LevelData? CurrentLevelData()
     {
+        if (CustomLevel.Level is { } custom) return custom;
         var levels = Services.Instance?.LevelSettings;
         if (levels is null || levels.Levels.Length == 0) return null;
         var current = levels.GetCurrentLevelData();

@@ -102,7 +102,7 @@ public sealed class ResourceConverter : Behaviour
             if (!(contact.Distance < 0.01f)) continue;
             if (converter.Index >= 0 && contact.Collider == converter)
             {
-                if (ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex)) _gatheredResources += 1f;
+                if (ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex)) _gatheredResources += LiquidBudget.ResourceValue;
             }
             else if (killer.Index >= 0 && contact.Collider == killer) ResourceLiquid.Kill(solver, _emitter, contact.SimplexIndex);
         }

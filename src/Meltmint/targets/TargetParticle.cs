@@ -139,7 +139,7 @@ public abstract class TargetParticle : Behaviour
             _melting = this;
             _fluidEmitter.OnEmitParticle += EmitHandler;
             // A refused emission (a full emitter) is not retried: that resource is simply not made.
-            for (float i = 0; i < settings.ResourceByTarget; i++) _fluidEmitter.EmitParticle();
+            for (int i = LiquidBudget.ResourcesFor(settings.ResourceByTarget); i > 0; i--) _fluidEmitter.EmitParticle();
             _fluidEmitter.OnEmitParticle -= EmitHandler;
             _melting = previous;
         }

@@ -68,7 +68,7 @@ public sealed class PlayableLevelTests : IDisposable
         foreach (var type in EnumUtil.GetValues<PerkType>()) _world.WriteAsset($"perks/Perk{type}.json", $"{{ \"PerkType\": \"{type}\" }}");
         foreach (var type in EnumUtil.GetValues<UpgradeType>()) _world.WriteAsset($"upgrades/Upgrade{type}.json", $"{{ \"UpgradeType\": \"{type}\" }}");
         _world.WriteAsset("skins/SkinA.json", "{ \"ID\": \"a\" }");
-        _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinA\"] }");
+        _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"WeaponTemplate\": \"Blowtorch\", \"SkinDatas\": [\"SkinA\"] }");
         _world.WriteAsset("levels/LevelA.json", "{ \"Texture\": \"levels/a\" }");
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
         _world.WriteAsset("LevelLayoutSettings.json", "{ }");
