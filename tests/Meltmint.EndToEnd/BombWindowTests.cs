@@ -69,9 +69,11 @@ public sealed class BombWindowTests : IDisposable
         Assert.True(furAfter < furBefore * 0.85f, $"the blast took no chunk out of the picture: fur {furBefore:P1} then {furAfter:P1} (see {after.Path})");
 
         // The first falling bomb comes 20 to 25 s into play, above the view: its pointer sits at the top edge.
+        // The indicators share the top strip, so the pointer is what the strip gains over the opening frame.
+        float strip = before.Fraction(0, 0, w, h / 10, IsBadge);
         var pointer = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "bombs-falling-pointer.png"),
-            s => s.Fraction(0, 0, s.Width, s.Height / 10, IsBadge) > 0.004f, timeoutMs: 30000);
-        Assert.True(pointer.Fraction(0, 0, w, h / 10, IsBadge) > 0.004f, $"no pointer at the top edge for the falling bomb (see {pointer.Path})");
+            s => s.Fraction(0, 0, s.Width, s.Height / 10, IsBadge) > strip + 0.004f, timeoutMs: 30000);
+        Assert.True(pointer.Fraction(0, 0, w, h / 10, IsBadge) > strip + 0.004f, $"no pointer at the top edge for the falling bomb (see {pointer.Path})");
         Assert.InRange(started.Elapsed.TotalSeconds, 19, 32);
 
         X11.RequestClose(window);

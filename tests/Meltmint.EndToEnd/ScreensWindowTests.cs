@@ -82,8 +82,14 @@ public sealed class ScreensWindowTests : IDisposable
         Click(game, SkinsToggle);
         Thread.Sleep(500);
         var shop = game.Shot("skin-shop");
-        Click(game, SkinCard(1)); // the gold torch, 2500
-        game.WaitForSaved("SKIN_UNLOCKED_blowtorch_gold", 1);
+        // On a loaded machine the panel may still be sliding in when the first click lands: click again until
+        // the purchase is saved (a second click on a bought skin only selects it).
+        for (int attempt = 1; ; attempt++)
+        {
+            Click(game, SkinCard(1)); // the gold torch, 2500
+            try { game.WaitForSaved("SKIN_UNLOCKED_blowtorch_gold", 1, timeoutMs: 4000); break; }
+            catch (TimeoutException) when (attempt < 4) { }
+        }
         game.WaitForSaved("COINS", 0);
         Assert.Equal("blowtorch_gold", game.SavedString("SKIN_SELECTED_blowtorch"));
         Assert.Equal("blowtorch", game.SavedString("WEAPON_SELECTED"));

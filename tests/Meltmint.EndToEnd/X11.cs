@@ -31,6 +31,7 @@ internal static class X11
     /// <summary>The default screen's size in pixels: what a full-screen window covers.</summary>
     public static (int Width, int Height) ScreenSize()
     {
+        XErrors.Install();
         nint display = XOpenDisplay(null);
         if (display == 0) throw new InvalidOperationException("Cannot open the X display.");
         try
@@ -46,6 +47,7 @@ internal static class X11
 
     public static void RequestClose(long window)
     {
+        XErrors.Install();
         nint display = XOpenDisplay(null);
         if (display == 0) throw new InvalidOperationException("Cannot open the X display to close the window.");
         try

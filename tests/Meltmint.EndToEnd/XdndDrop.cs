@@ -66,6 +66,7 @@ internal static class XdndDrop
     /// <summary>Drops <paramref name="path"/> at the window's centre; true once the window has taken the file.</summary>
     public static bool Drop(long window, string path, int timeoutMs = 10000)
     {
+        XErrors.Install();
         nint display = XOpenDisplay(null);
         if (display == 0) throw new InvalidOperationException("Cannot open the X display to drop a file.");
         nint source = 0;
