@@ -4,8 +4,8 @@ namespace Kiln;
 
 // One step is Substeps substeps of:
 //   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt        particle order
-//   sort       counting sort of p into cells one smoothing radius wide, then bands of whole cell rows
-//   gather     copy into sorted order, so neighbours sit together in memory
+//   sort       counting sort of p into cells one smoothing radius wide, by row then by cell within the
+//              row, copying into sorted order so neighbours sit together in memory; bands of whole rows
 //   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
 //              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
 //   relax      Jacobi displacement from the pair pressures, averaged for crowded particles; then motion
@@ -68,7 +68,6 @@ public sealed partial class LiquidSimulation
         Array.Clear(_chunkContactCount);
         _pool.Run(_predictPass, _chunks, _threadsNow);
         SortIntoCells();
-        _pool.Run(_gatherPass, _chunks, _threadsNow);
         RunByPhase(_pairPass);
         RunByPhase(_relaxPass);
         _pool.Run(_finishRelaxPass, _chunks, _threadsNow);
@@ -113,73 +112,6 @@ public sealed partial class LiquidSimulation
             minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
         }
         _chunkMinX[chunk] = minX; _chunkMinY[chunk] = minY; _chunkMaxX[chunk] = maxX; _chunkMaxY[chunk] = maxY;
-    }
-
-    private void SortIntoCells()
-    {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int c = 0; c < _chunks; c++)
-        {
-            minX = MathF.Min(minX, _chunkMinX[c]); minY = MathF.Min(minY, _chunkMinY[c]);
-            maxX = MathF.Max(maxX, _chunkMaxX[c]); maxY = MathF.Max(maxY, _chunkMaxY[c]);
-        }
-        // A few particles thrown far away must not blow up the grid: cells are clamped to a budget,
-        // and clamping keeps neighbours in neighbouring cells, so only the speed suffers.
-        long budget = CellBudget(_count);
-        long cols = Math.Clamp((long)((maxX - minX) * _invH) + 1, 1, budget);
-        long rows = Math.Clamp((long)((maxY - minY) * _invH) + 1, 1, budget);
-        while (cols * rows > budget)
-        {
-            if (cols > rows) cols = Math.Max(1, budget / rows);
-            else rows = Math.Max(1, budget / cols);
-        }
-        _cols = (int)cols; _rows = (int)rows;
-        int cells = _cols * _rows;
-        Array.Clear(_cellEnd, 0, cells + 1);
-
-        float invH = _invH;
-        int lastCol = _cols - 1, lastRow = _rows - 1;
-        for (int i = 0; i < _count; i++)
-        {
-            int cx = Math.Clamp((int)((_px[i] - minX) * invH), 0, lastCol);
-            int cy = Math.Clamp((int)((_py[i] - minY) * invH), 0, lastRow);
-            int key = cy * _cols + cx;
-            _cellKey[i] = key;
-            _cellRow[i] = cy;
-            _cellEnd[key + 1]++;
-        }
-        for (int c = 0; c < cells; c++) _cellEnd[c + 1] += _cellEnd[c];
-        // Filling advances each cell's start to its end: afterwards cell c spans [_cellEnd[c - 1], _cellEnd[c]).
-        for (int i = 0; i < _count; i++) _order[_cellEnd[_cellKey[i]]++] = i;
-
-        // Bands of whole rows holding about equal numbers of particles.
-        _bands = 0;
-        _bandStart[0] = 0;
-        for (int row = 0; row < _rows && _bands < BandCount - 1; row++)
-        {
-            int rowEnd = _cellEnd[row * _cols + lastCol];
-            if (rowEnd >= (long)_count * (_bands + 1) / BandCount && rowEnd > _bandStart[_bands] && rowEnd < _count)
-                _bandStart[++_bands] = rowEnd;
-        }
-        _bandStart[++_bands] = _count;
-    }
-
-    private static int CellBudget(int particles) => Math.Max(16 * particles, 1 << 12);
-
-    private void GatherChunk(int chunk)
-    {
-        ChunkRange(chunk, out int s0, out int s1);
-        var pos = _pos;
-        for (int s = s0; s < s1; s++)
-        {
-            int i = _order[s];
-            _sx[s] = _px[i]; _sy[s] = _py[i];
-            _ox[s] = pos[4 * i]; _oy[s] = pos[4 * i + 1];
-            _density[s] = default;
-            _motion[s] = default;
-            _sortedKey[s] = _cellKey[i];
-            _sortedRow[s] = _cellRow[i];
-        }
     }
 
     private void FinishRelaxChunk(int chunk)
