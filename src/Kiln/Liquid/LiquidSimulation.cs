@@ -51,7 +51,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     // Constants of the substep being run.
     private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
     private int _cols, _rows, _threadsNow;
-    private bool _recordContacts;
+    private bool _recordContacts, _predictNext;
 
     // Cold, touched on emission, removal and compaction (25 B):
     //   _color            4  renderers skip a cleared colour
