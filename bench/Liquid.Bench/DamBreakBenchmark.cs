@@ -16,7 +16,8 @@ public static class DamBreakBenchmark
 
     private const int Steps = 720, SkippedSteps = 120;
 
-    public static void Run(bool quick, int maxThreads)
+    /// <summary>Every size, or only <paramref name="particles"/> when given (one of the reference sizes).</summary>
+    public static void Run(bool quick, int maxThreads, int? particles = null)
     {
         int[] threadCounts = [.. new[] { 1, 2, 4, 8 }.Where(t => t <= maxThreads)];
         int steps = quick ? 240 : Steps;
@@ -25,7 +26,7 @@ public static class DamBreakBenchmark
         Console.WriteLine($"Dam break: median ms of steps {SkippedSteps}..{steps} of 1/60 s after the JIT warm-up; ratio = ours / reference (below 1 is faster)");
         Console.WriteLine($"Quality after {steps} steps: jitter = rms one-frame motion of bulk particles against their 0.3 bin (goal ≤ 0.004), close = share with a neighbour nearer than 0.02 (≤ 0.5 %), cap = particles at the substep speed cap (0), surface against the same pool's surface after {4 * steps} steps (±5 %)");
         Console.WriteLine("     N  scene  threads  ms/step  reference  ratio  speed-up  bytes/step  |  jitter  close    cap  speed  surface  rest   error  escaped  beyond middle");
-        foreach (var (n, open, grid) in Reference)
+        foreach (var (n, open, grid) in Reference.Where(r => particles is not { } only || r.N == only))
             foreach (bool withGrid in new[] { false, true })
             {
                 double reference = withGrid ? grid : open;

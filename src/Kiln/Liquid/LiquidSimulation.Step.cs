@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 namespace Kiln;
 
 // One step is Substeps substeps of:
-//   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt        particle order
-//   sort       counting sort of p into cells one smoothing radius wide, then bands of whole cell rows
-//   gather     copy into sorted order, so neighbours sit together in memory
+//   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt; the first substep's
+//              in its own pass, the others' at the end of the substep before, saving a pass
+//   sort       counting sort of p into cells one smoothing radius wide, by row then by cell within the
+//              row, copying into sorted order so neighbours sit together in memory; bands of whole rows
 //   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
 //              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
 //   relax      Jacobi displacement from the pair pressures, averaged for crowded particles; then motion
@@ -40,9 +41,11 @@ public sealed partial class LiquidSimulation
         _gx = Gravity.X;
         _gy = Gravity.Y;
         _threadsNow = Math.Clamp(_count / Math.Max(1, _settings.ParticlesPerThread), 1, _pool.ThreadCount);
+        _pool.Run(_predictPass, _chunks, _threadsNow);
         for (int s = 0; s < substeps; s++)
         {
             _recordContacts = s == substeps - 1;
+            _predictNext = s < substeps - 1;
             Substep();
         }
         MergeContacts();
@@ -66,9 +69,7 @@ public sealed partial class LiquidSimulation
     private void Substep()
     {
         Array.Clear(_chunkContactCount);
-        _pool.Run(_predictPass, _chunks, _threadsNow);
         SortIntoCells();
-        _pool.Run(_gatherPass, _chunks, _threadsNow);
         RunByPhase(_pairPass);
         RunByPhase(_relaxPass);
         _pool.Run(_finishRelaxPass, _chunks, _threadsNow);
@@ -94,91 +95,42 @@ public sealed partial class LiquidSimulation
     private void PredictChunk(int chunk)
     {
         ChunkRange(chunk, out int s0, out int s1);
-        float dt = _dt, gx = _gx * dt, gy = _gy * dt, maxSpeed = _maxDisp * _invDt, maxSpeed2 = maxSpeed * maxSpeed;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var b = Bounds.Empty;
         var pos = _pos;
-        for (int i = s0; i < s1; i++)
-        {
-            float vx = _vx[i] + gx, vy = _vy[i] + gy;
-            float v2 = vx * vx + vy * vy;
-            if (v2 > maxSpeed2)
-            {
-                float k = maxSpeed / MathF.Sqrt(v2);
-                vx *= k; vy *= k;
-            }
-            _vx[i] = vx; _vy[i] = vy;
-            float px = pos[4 * i] + vx * dt, py = pos[4 * i + 1] + vy * dt;
-            _px[i] = px; _py[i] = py;
-            minX = MathF.Min(minX, px); maxX = MathF.Max(maxX, px);
-            minY = MathF.Min(minY, py); maxY = MathF.Max(maxY, py);
-        }
-        _chunkMinX[chunk] = minX; _chunkMinY[chunk] = minY; _chunkMaxX[chunk] = maxX; _chunkMaxY[chunk] = maxY;
+        for (int i = s0; i < s1; i++) Predict(i, _vx[i], _vy[i], pos[4 * i], pos[4 * i + 1], ref b);
+        b.Store(this, chunk);
     }
 
-    private void SortIntoCells()
+    // v += g dt with the speed capped at one diameter per substep, p = x + v dt. Written once for both
+    // the first substep's pass and the end of the previous substep, so both give the same floats.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Predict(int i, float vx, float vy, float x, float y, ref Bounds b)
     {
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int c = 0; c < _chunks; c++)
+        float dt = _dt, maxSpeed = _maxDisp * _invDt;
+        vx += _gx * dt; vy += _gy * dt;
+        float v2 = vx * vx + vy * vy;
+        if (v2 > maxSpeed * maxSpeed)
         {
-            minX = MathF.Min(minX, _chunkMinX[c]); minY = MathF.Min(minY, _chunkMinY[c]);
-            maxX = MathF.Max(maxX, _chunkMaxX[c]); maxY = MathF.Max(maxY, _chunkMaxY[c]);
+            float k = maxSpeed / MathF.Sqrt(v2);
+            vx *= k; vy *= k;
         }
-        // A few particles thrown far away must not blow up the grid: cells are clamped to a budget,
-        // and clamping keeps neighbours in neighbouring cells, so only the speed suffers.
-        long budget = CellBudget(_count);
-        long cols = Math.Clamp((long)((maxX - minX) * _invH) + 1, 1, budget);
-        long rows = Math.Clamp((long)((maxY - minY) * _invH) + 1, 1, budget);
-        while (cols * rows > budget)
-        {
-            if (cols > rows) cols = Math.Max(1, budget / rows);
-            else rows = Math.Max(1, budget / cols);
-        }
-        _cols = (int)cols; _rows = (int)rows;
-        int cells = _cols * _rows;
-        Array.Clear(_cellEnd, 0, cells + 1);
-
-        float invH = _invH;
-        int lastCol = _cols - 1, lastRow = _rows - 1;
-        for (int i = 0; i < _count; i++)
-        {
-            int cx = Math.Clamp((int)((_px[i] - minX) * invH), 0, lastCol);
-            int cy = Math.Clamp((int)((_py[i] - minY) * invH), 0, lastRow);
-            int key = cy * _cols + cx;
-            _cellKey[i] = key;
-            _cellRow[i] = cy;
-            _cellEnd[key + 1]++;
-        }
-        for (int c = 0; c < cells; c++) _cellEnd[c + 1] += _cellEnd[c];
-        // Filling advances each cell's start to its end: afterwards cell c spans [_cellEnd[c - 1], _cellEnd[c]).
-        for (int i = 0; i < _count; i++) _order[_cellEnd[_cellKey[i]]++] = i;
-
-        // Bands of whole rows holding about equal numbers of particles.
-        _bands = 0;
-        _bandStart[0] = 0;
-        for (int row = 0; row < _rows && _bands < BandCount - 1; row++)
-        {
-            int rowEnd = _cellEnd[row * _cols + lastCol];
-            if (rowEnd >= (long)_count * (_bands + 1) / BandCount && rowEnd > _bandStart[_bands] && rowEnd < _count)
-                _bandStart[++_bands] = rowEnd;
-        }
-        _bandStart[++_bands] = _count;
+        _vx[i] = vx; _vy[i] = vy;
+        float px = x + vx * dt, py = y + vy * dt;
+        _px[i] = px; _py[i] = py;
+        b.MinX = MathF.Min(b.MinX, px); b.MaxX = MathF.Max(b.MaxX, px);
+        b.MinY = MathF.Min(b.MinY, py); b.MaxY = MathF.Max(b.MaxY, py);
     }
 
-    private static int CellBudget(int particles) => Math.Max(16 * particles, 1 << 12);
-
-    private void GatherChunk(int chunk)
+    private struct Bounds
     {
-        ChunkRange(chunk, out int s0, out int s1);
-        var pos = _pos;
-        for (int s = s0; s < s1; s++)
+        public float MinX, MinY, MaxX, MaxY;
+
+        public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
+
+        public readonly void Store(LiquidSimulation sim, int chunk)
         {
-            int i = _order[s];
-            _sx[s] = _px[i]; _sy[s] = _py[i];
-            _ox[s] = pos[4 * i]; _oy[s] = pos[4 * i + 1];
-            _density[s] = default;
-            _motion[s] = default;
-            _sortedKey[s] = _cellKey[i];
-            _sortedRow[s] = _cellRow[i];
+            sim._chunkMinX[chunk] = MinX; sim._chunkMinY[chunk] = MinY;
+            sim._chunkMaxX[chunk] = MaxX; sim._chunkMaxY[chunk] = MaxY;
         }
     }
 
@@ -213,15 +165,20 @@ public sealed partial class LiquidSimulation
         ChunkRange(chunk, out int s0, out int s1);
         float smooth = _settings.VelocitySmoothing;
         var pos = _pos;
+        var b = Bounds.Empty;
+        bool predict = _predictNext;
         for (int s = s0; s < s1; s++)
         {
             float blend = smooth / (1f + _density[s].WeightSum);
             ref var m = ref _motion[s];
             int i = _order[s];
-            pos[4 * i] = _sx[s]; pos[4 * i + 1] = _sy[s];
-            _vx[i] = m.Vx + m.Ix + m.Ax * blend;
-            _vy[i] = m.Vy + m.Iy + m.Ay * blend;
+            float x = _sx[s], y = _sy[s];
+            pos[4 * i] = x; pos[4 * i + 1] = y;
+            float vx = m.Vx + m.Ix + m.Ax * blend, vy = m.Vy + m.Iy + m.Ay * blend;
+            if (predict) Predict(i, vx, vy, x, y, ref b);
+            else { _vx[i] = vx; _vy[i] = vy; }
         }
+        if (predict) b.Store(this, chunk);
     }
 
     private void MergeContacts()

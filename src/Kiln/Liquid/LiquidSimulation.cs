@@ -23,6 +23,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     // Work arrays of a substep (about 690 B, 460 of them the pair and contact budgets):
     //   _px, _py                   8  predicted positions, particle order
     //   _cellKey, _cellRow         8  cell and its row (the row saves a division in the pair search)
+    //   _byRow                     4  solver indices sorted by row only, the sort's first half
     //   _order                     4  sorted slot → solver index
     //   _sortedKey, _sortedRow     8  the same cell and row, sorted order
     //   _sx, _sy, _ox, _oy        16  predicted and previous positions, sorted order
@@ -31,15 +32,18 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     //   _pairs                   240  12 pairs of 20 B (a, b, w, ux, uy), each band writing its own slice
     //   _contactPool, _contacts  192  4 contacts of 24 B each, per chunk slice and merged
     //   _cellEnd                  64  a budget of 16 cells
+    //   _rowCount                4 T  a budget of one row per particle, for each of T threads
     private float[] _px = [], _py = [];
-    private int[] _cellKey = [], _cellRow = [], _order = [], _sortedKey = [], _sortedRow = [];
+    private int[] _cellKey = [], _cellRow = [], _byRow = [], _order = [], _sortedKey = [], _sortedRow = [];
     private float[] _sx = [], _sy = [], _ox = [], _oy = [];
     private Density[] _density = [];
     private Motion[] _motion = [];
     private Pair[] _pairs = [];
     private LiquidContact[] _contactPool = [], _contacts = [];
-    private int[] _cellEnd = [];
-    private readonly int[] _bandStart = new int[BandCount + 1], _pairCount = new int[BandCount];
+    private int[] _cellEnd = [], _rowCount = [], _rowStart = [];
+    private int _rowStride, _sortParts;
+    private float _gridMinX, _gridMinY;
+    private readonly int[] _bandStart = new int[BandCount + 1], _pairCount = new int[BandCount], _bandFirstRow = new int[BandCount + 1];
     private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
     private int[] _chunkContactCount = [];
     private int _bands, _phase, _contactCount;
@@ -47,7 +51,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     // Constants of the substep being run.
     private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
     private int _cols, _rows, _threadsNow;
-    private bool _recordContacts;
+    private bool _recordContacts, _predictNext;
 
     // Cold, touched on emission, removal and compaction (25 B):
     //   _color            4  renderers skip a cleared colour
@@ -67,7 +71,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private readonly LiquidColliderTable _colliders;
     private readonly WorkerPool _pool;
     private readonly int _chunks;
-    private Action<int> _predictPass = null!, _gatherPass = null!, _pairPass = null!, _relaxPass = null!,
+    private Action<int> _predictPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!, _relaxPass = null!,
         _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
 
     private struct Pair
@@ -141,7 +145,9 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private void CreatePasses()
     {
         _predictPass = PredictChunk;
-        _gatherPass = GatherChunk;
+        _countRowsPass = CountRowsPart;
+        _scatterRowsPass = ScatterRowsPart;
+        _sortCellsPass = SortCellsBand;
         _pairPass = PairBand;
         _relaxPass = RelaxBand;
         _finishRelaxPass = FinishRelaxChunk;
@@ -159,13 +165,16 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         Array.Resize(ref _pos, c * 4);
         Array.Resize(ref _vx, c); Array.Resize(ref _vy, c);
         Array.Resize(ref _px, c); Array.Resize(ref _py, c);
-        Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _order, c);
+        Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _byRow, c); Array.Resize(ref _order, c);
         Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
         Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
         Array.Resize(ref _density, c);
         Array.Resize(ref _motion, c);
         _pairs = new Pair[c * PairsPerParticle];
         _cellEnd = new int[CellBudget(c) + 1];
+        _rowStride = RowBudget(c);
+        _rowCount = new int[_rowStride * _pool.ThreadCount];
+        _rowStart = new int[_rowStride + 1];
         _contactPool = new LiquidContact[c * ContactsPerParticle];
         _contacts = new LiquidContact[c * ContactsPerParticle];
         Array.Resize(ref _color, c);

@@ -5,6 +5,8 @@ namespace Kiln;
 /// A run allocates nothing: the job is a delegate the caller keeps and chunks are claimed with an
 /// interlocked counter. Between the passes of a step the workers spin briefly on a run counter, since
 /// waking a sleeping thread costs more than a short pass; after that they sleep on their own events.
+/// The spin soon yields between looks: on a busy machine two of the threads may share a core, and a
+/// waiter that only spins keeps the one it waits for off that core for a whole time slice.
 /// </summary>
 internal sealed class WorkerPool : IDisposable
 {
@@ -88,16 +90,16 @@ internal sealed class WorkerPool : IDisposable
         int seen = 0;
         while (true)
         {
-            int spins = 0;
+            var spin = new SpinWait();
             while (Volatile.Read(ref _generation) == seen && !_stopping)
             {
-                if (++spins < SpinIterations) { Thread.SpinWait(8); continue; }
+                if (spin.Count < SpinIterations) { spin.SpinOnce(sleep1Threshold: -1); continue; }
                 // Announce the sleep, then look again, so that a run posted in between is not missed.
                 Interlocked.Exchange(ref _sleeping[id], 1);
                 if (Volatile.Read(ref _generation) == seen && !_stopping) _wake[id].Wait();
                 _wake[id].Reset();
                 Interlocked.Exchange(ref _sleeping[id], 0);
-                spins = 0;
+                spin.Reset();
             }
             if (_stopping) return;
             seen = Volatile.Read(ref _generation);
