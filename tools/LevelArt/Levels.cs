@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace LevelArt;
 
 /// <summary>The level pictures. Each draws its main picture, and the hard layer where the level has one, from the same shapes.</summary>
-internal static class Levels
+internal static partial class Levels
 {
     private static readonly SKColor Ink = SKColor.Parse("#2A1B2E");
     private static readonly SKColor Metal = SKColor.Parse("#B9C6D8");
@@ -25,6 +25,24 @@ internal static class Levels
         new("Level10", 48, 54, Robot, RobotPlate),
         new("Level11", 44, 44, Donut),
         new("Level12", 56, 58, Sailboat, SailboatHull),
+        new("Level13", 56, 30, Watermelon),
+        new("Level14", 64, 32, Key, KeyCollars),
+        new("Level15", 52, 60, Owl),
+        new("Level16", 60, 60, Sun),
+        new("Level17", 50, 58, Ghost),
+        new("Level18", 56, 64, Anchor, AnchorStock),
+        new("Level19", 44, 80, Guitar),
+        new("Level20", 64, 60, House, HouseRoof),
+        new("Level21", 64, 72, Tree),
+        new("Level22", 80, 44, Car, CarWheels),
+        new("Level23", 72, 52, Crown, CrownBand),
+        new("Level24", 80, 64, Planet),
+        new("Level25", 56, 80, Potion, PotionCork),
+        new("Level26", 76, 72, Octopus),
+        new("Level27", 48, 92, Lighthouse, LighthouseLantern),
+        new("Level28", 88, 72, DragonHead, DragonHorns),
+        new("Level29", 72, 92, Balloon, BalloonBasket),
+        new("Level30", 96, 80, Castle, CastleGate),
     ];
 
     private static SKColor C(string hex) => SKColor.Parse(hex);
