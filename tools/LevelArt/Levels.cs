@@ -93,8 +93,9 @@ internal static partial class Levels
 
     private static void CupcakeFoil(PixelCanvas c)
     {
-        c.Polygon(Metal, 8f, 1f, 32f, 1f, 36f, 17f, 4f, 17f);
-        for (int k = 0; k < 5; k++) c.Line(11f + k * 4.5f, 2f, 9.5f + k * 5.2f, 16f, 0.7f, MetalDark, flat: true);
+        // Only the wrapper's rim is foil, so the first armoured level stays short.
+        c.Fill((x, y) => y >= 12f && y <= 17f && x >= 4f + (17f - y) * 4f / 16f && x <= 36f - (17f - y) * 4f / 16f, Metal);
+        for (int k = 0; k < 5; k++) c.Line(11f + k * 4.5f, 12f, 9.5f + k * 5.2f, 16f, 0.7f, MetalDark, flat: true);
     }
 
     private static void Rocket(PixelCanvas c)
@@ -173,7 +174,6 @@ internal static partial class Levels
     private static void ChestBands(PixelCanvas c)
     {
         c.Fill((x, y) => ((x >= 8f && x <= 12.5f) || (x >= 39.5f && x <= 44f)) && (y <= 24f || Sq((x - 26f) / 23f) + Sq((y - 23f) / 15f) <= 1) && y >= 1.5f, Metal);
-        c.Box(3f, 21.5f, 49f, 25.5f, Metal);
         c.RoundBox(22f, 15f, 30f, 26f, 1.5f, MetalDark);
     }
 
