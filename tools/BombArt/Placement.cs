@@ -12,6 +12,8 @@ internal static class Placement
     public static readonly (string Level, int Count)[] Levels =
     [
         ("Level06", 3), ("Level07", 3), ("Level08", 3), ("Level09", 3), ("Level10", 4), ("Level11", 4), ("Level12", 4),
+        ("Level13", 3), ("Level15", 4), ("Level17", 4), ("Level19", 4), ("Level20", 4), ("Level21", 5),
+        ("Level22", 4), ("Level24", 5), ("Level25", 4), ("Level26", 5), ("Level27", 4), ("Level28", 5), ("Level29", 5), ("Level30", 6),
     ];
 
     public static SKBitmap Map(SKBitmap picture, int count)

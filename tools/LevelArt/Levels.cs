@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace LevelArt;
 
 /// <summary>The level pictures. Each draws its main picture, and the hard layer where the level has one, from the same shapes.</summary>
-internal static class Levels
+internal static partial class Levels
 {
     private static readonly SKColor Ink = SKColor.Parse("#2A1B2E");
     private static readonly SKColor Metal = SKColor.Parse("#B9C6D8");
@@ -25,6 +25,24 @@ internal static class Levels
         new("Level10", 48, 54, Robot, RobotPlate),
         new("Level11", 44, 44, Donut),
         new("Level12", 56, 58, Sailboat, SailboatHull),
+        new("Level13", 56, 30, Watermelon),
+        new("Level14", 64, 32, Key, KeyCollars),
+        new("Level15", 52, 60, Owl),
+        new("Level16", 60, 60, Sun),
+        new("Level17", 50, 58, Ghost),
+        new("Level18", 56, 64, Anchor, AnchorStock),
+        new("Level19", 44, 80, Guitar),
+        new("Level20", 64, 60, House, HouseRoof),
+        new("Level21", 64, 72, Tree),
+        new("Level22", 80, 44, Car, CarWheels),
+        new("Level23", 72, 52, Crown, CrownBand),
+        new("Level24", 80, 64, Planet),
+        new("Level25", 56, 80, Potion, PotionCork),
+        new("Level26", 76, 72, Octopus),
+        new("Level27", 48, 92, Lighthouse, LighthouseLantern),
+        new("Level28", 88, 72, DragonHead, DragonHorns),
+        new("Level29", 72, 92, Balloon, BalloonBasket),
+        new("Level30", 96, 80, Castle, CastleGate),
     ];
 
     private static SKColor C(string hex) => SKColor.Parse(hex);
@@ -75,8 +93,9 @@ internal static class Levels
 
     private static void CupcakeFoil(PixelCanvas c)
     {
-        c.Polygon(Metal, 8f, 1f, 32f, 1f, 36f, 17f, 4f, 17f);
-        for (int k = 0; k < 5; k++) c.Line(11f + k * 4.5f, 2f, 9.5f + k * 5.2f, 16f, 0.7f, MetalDark, flat: true);
+        // Only the wrapper's rim is foil, so the first armoured level stays short.
+        c.Fill((x, y) => y >= 12f && y <= 17f && x >= 4f + (17f - y) * 4f / 16f && x <= 36f - (17f - y) * 4f / 16f, Metal);
+        for (int k = 0; k < 5; k++) c.Line(11f + k * 4.5f, 12f, 9.5f + k * 5.2f, 16f, 0.7f, MetalDark, flat: true);
     }
 
     private static void Rocket(PixelCanvas c)
@@ -155,7 +174,6 @@ internal static class Levels
     private static void ChestBands(PixelCanvas c)
     {
         c.Fill((x, y) => ((x >= 8f && x <= 12.5f) || (x >= 39.5f && x <= 44f)) && (y <= 24f || Sq((x - 26f) / 23f) + Sq((y - 23f) / 15f) <= 1) && y >= 1.5f, Metal);
-        c.Box(3f, 21.5f, 49f, 25.5f, Metal);
         c.RoundBox(22f, 15f, 30f, 26f, 1.5f, MetalDark);
     }
 

@@ -18,8 +18,8 @@ public sealed class ShippedLevelTests : IDisposable
         {
             var main = levels[i].Texture;
             Assert.NotNull(main);
-            Assert.InRange(Math.Max(main.Width, main.Height), 24, i < 3 ? 32 : 64);
-            Assert.InRange(Math.Min(main.Width, main.Height), 20, 64);
+            Assert.InRange(Math.Max(main.Width, main.Height), 24, i < 3 ? 32 : 96);
+            Assert.InRange(Math.Min(main.Width, main.Height), 20, 96);
             if (i < 3) Assert.Empty(levels[i].HardTargetTextureName);
             else if (levels[i].HardTargetTexture is { } hard) Assert.Equal((2 * main.Width, 2 * main.Height), (hard.Width, hard.Height));
         }
@@ -33,6 +33,8 @@ public sealed class ShippedLevelTests : IDisposable
     [InlineData(8)]
     [InlineData(10)]
     [InlineData(12)]
+    [InlineData(20)] // roof armour and bombs
+    [InlineData(30)] // the largest picture
     public void A_shipped_level_loads_into_the_menu_with_its_particles(int level)
     {
         var settings = GameSceneSettings.Load()!;
