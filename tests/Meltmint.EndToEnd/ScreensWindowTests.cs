@@ -48,19 +48,28 @@ public sealed class ScreensWindowTests : IDisposable
 
     private static void Click(GameWindow game, (Vector2 Anchor, Vector2 Offset) spot) => game.Click(spot.Anchor, spot.Offset);
 
+    private static int FirstPrice(string perk)
+    {
+        string path = Path.Combine(AppContext.BaseDirectory, "assets", "settings", "perks", perk + ".json");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        return json.RootElement.GetProperty("InitialCost").GetInt32();
+    }
+
     [SkippableFact]
     public void A_perk_is_bought_with_coins_and_the_next_with_the_coins_a_rewarded_ad_gives()
     {
         SkipWithoutDisplay();
-        GameWindow.Seed(_dataFolder, ints: new Dictionary<string, int> { ["COINS"] = 30 });
+        // Prices come from the shipped perks, so retuning them keeps the test's story: enough for the arm
+        // length and all but five coins of the damage perk, which the rewarded ad then gives.
+        int length = FirstPrice("PerkLength"), damage = FirstPrice("PerkDamage");
+        GameWindow.Seed(_dataFolder, ints: new Dictionary<string, int> { ["COINS"] = length + damage - 5 });
         using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
         game.Shot("menu");
 
-        Click(game, PerkBuy(0)); // arm length, 20
+        Click(game, PerkBuy(0));
         game.WaitForSaved("PERK_LEVEL_Length", 1);
-        game.WaitForSaved("COINS", 10);
+        game.WaitForSaved("COINS", damage - 5);
 
-        // Ten coins left: damage (15) is the cheapest out of reach and offers the five missing coins.
         game.Shot("perk-ad-offer");
         Click(game, PerkAdOffer(1));
         var ad = game.ShotWhen("rewarded-ad", s => s.Fraction(s.Width / 4, s.Height / 3, s.Width * 3 / 4, s.Height * 2 / 3, IsAdCard) > 0.5f);
