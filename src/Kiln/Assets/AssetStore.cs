@@ -108,6 +108,7 @@ public sealed class AssetStore
             _json ??= AssetJson.Options(this, _engine.Templates);
             ReadOnlySpan<byte> json = File.ReadAllBytes(path);
             if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // editors may start UTF-8 with a byte-order mark
+            if (Utf8Text.FirstInvalidByte(json) is { } invalid) throw new FormatException(Utf8Text.Problem(invalid));
             var asset = (SettingsAsset?)JsonSerializer.Deserialize(json, type, _json)
                         ?? throw new JsonException("the file holds null");
             asset.Name = Path.GetFileNameWithoutExtension(path);
@@ -130,7 +131,8 @@ public sealed class AssetStore
         }
         catch (Exception e) // the decoder throws plain exceptions for damaged files
         {
-            _engine.Log.Error($"Texture '{path}' could not be decoded: {e.Message}");
+            string reason = LogText.OneLine(e.Message);
+            _engine.Log.Error($"Texture '{path}' could not be decoded: {(reason.Length > 0 ? reason : "the decoder gave no reason")}.");
             return null;
         }
     }
@@ -171,9 +173,7 @@ public sealed class AssetStore
         return _index;
     }
 
-    private static string Describe(Exception e) => e is JsonException { Path: { } jsonPath } json
-        ? $"{json.Message.Split(" Path:")[0]} (field {jsonPath})"
-        : e.Message;
+    private static string Describe(Exception e) => e is JsonException json ? LogText.Json(json) : LogText.OneLine(e.Message);
 }
 
 /// <summary>The current engine's assets, loaded by name.</summary>
