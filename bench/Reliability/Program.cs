@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Meltmint.Reliability;
+using Meltmint.Reliability.Drills;
 using Meltmint.Reliability.Fuzzing;
 
 const string Usage = """
@@ -37,10 +38,28 @@ switch (args[0])
         Console.WriteLine($"{figures.Sum(f => f.Inputs)} inputs, {faults} faults, {clock.Elapsed.TotalSeconds:0} s.");
         return faults == 0 ? 0 : 1;
     }
+    case "crash":
+    {
+        var figures = CrashDrill.Run(options.Number("kills", 1000), options.Number("seed", 1), Display(options), Console.Out);
+        Console.WriteLine($"{figures.Kills} kills ({figures.KillsWhileStarting} while starting, {figures.KillsWithWriteUnderway} with a write under way), "
+            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.Elapsed.TotalSeconds:0} s.");
+        return figures.Faults.Count == 0 ? 0 : 1;
+    }
+    case "copies":
+    {
+        var figures = CopiesDrill.Run(options.Number("rounds", 20), Display(options), Console.Out);
+        Console.WriteLine($"{figures.Rounds} rounds: {figures.Refused} second copies refused with exit 4, {figures.TakenOverAfterKill} stale locks taken over after kill -9, "
+            + $"{figures.Faults.Count} faults, {figures.Elapsed.TotalSeconds:0} s.");
+        return figures.Faults.Count == 0 ? 0 : 1;
+    }
     default:
         Console.Error.WriteLine($"Unknown command '{args[0]}'.\n{Usage}");
         return 2;
 }
+
+static string Display(Options options) =>
+    options.Text("display") ?? (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } display ? display
+        : throw new ArgumentException("The game needs a display: give --display :N or set DISPLAY."));
 
 /// <summary>The "--name value" pairs after the command.</summary>
 internal sealed class Options

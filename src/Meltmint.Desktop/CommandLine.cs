@@ -13,6 +13,8 @@ internal sealed record CommandLine
                             last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
           --demo-ui         open the widget showcase screen (development)
+          --save-drill      with --dev: change and save progress every frame, printing each
+                            saved frame (for crash tests)
           --help            show this help
 
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
@@ -26,6 +28,7 @@ internal sealed record CommandLine
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public bool DemoUI { get; init; }
+    public bool SaveDrill { get; init; }
     public bool Help { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
@@ -53,6 +56,7 @@ internal sealed record CommandLine
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
+                case "--save-drill": result = result with { SaveDrill = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
@@ -66,6 +70,11 @@ internal sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (result.SaveDrill && !result.Development)
+        {
+            error = "--save-drill changes saved progress and is for development only; give --dev as well.";
+            return null;
         }
         if (windowed && result.Fullscreen)
         {

@@ -107,6 +107,7 @@ static int Start(Engine engine, CommandLine command)
     {
         ClickSound.Register(host.Audio);
         engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings));
+        if (command.SaveDrill) SaveDrill.Start(engine);
         host.Run();
         engine.Log.Info("Window closed; saving progress.");
     }
