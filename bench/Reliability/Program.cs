@@ -7,7 +7,8 @@ const string Usage = """
     Usage: Meltmint.Reliability <command> [options]
       fuzz  [--count N] [--seed S] [--from I] [--file PATH] [--exe-every K] [--keep FOLDER] [--verbose yes]
             spoil every input file N times (default 1000) and judge each input in process and every
-            K-th (default 50) through the executable; --file picks one file, --from repeats input I on
+            K-th (default 50) through the executable; --file picks one file, --from repeats input I on;
+            --keep saves each faulty input (with --verbose yes, every input)
       crash [--kills N] [--seed S] [--display :N]
             kill the running game N times (default 1000) while it saves, and check the progress after each
       copies [--rounds N] [--display :N]

@@ -53,7 +53,11 @@ public static class FuzzRun
                     default: figures.Refusals++; break;
                 }
                 string? fault = verdict.Fault;
-                if (verbose) progress.WriteLine($"  {index} {mutation}: {verdict.Outcome}{(verdict.Errors.Count > 0 ? " — " + verdict.Errors[0] : "")}");
+                if (verbose)
+                {
+                    progress.WriteLine($"  {index} {mutation}: {verdict.Outcome}{(verdict.Errors.Count > 0 ? " — " + verdict.Errors[0] : "")}");
+                    if (keepFolder is not null) Keep(keepFolder, new Finding(target, index, inputSeed, mutation, verdict.Fault ?? "no fault"));
+                }
                 // Pictures are read when a level starts, which the executable cannot yet be asked to do without its screens.
                 if (fault is null && executable is not null && exeEvery > 0 && index % exeEvery == 0 && target.Kind != TargetKind.LevelPicture)
                 {

@@ -166,10 +166,13 @@ public sealed class InProcessCheck : IDisposable
             _ => (object?)store.GetString(kv.Key, "\0"),
         });
 
-    /// <summary>Null when every error is one readable line and, if any error was logged, one of them names the file.</summary>
+    /// <summary>
+    /// Null when every error is one readable line and, if any error was logged, one of them names the file.
+    /// A run of '?' is raw bytes of the damaged file quoted in the message, with the control characters masked.
+    /// </summary>
     public static string? MessageFault(FuzzTarget target, IReadOnlyList<string> errors)
     {
-        if (errors.FirstOrDefault(e => e.Length > LongestClearMessage || e.Any(c => char.IsControl(c) || c == '\uFFFD')) is { } unclear)
+        if (errors.FirstOrDefault(e => e.Length > LongestClearMessage || e.Contains("???", StringComparison.Ordinal) || e.Any(c => char.IsControl(c) || c == '\uFFFD')) is { } unclear)
             return $"an unclear message ({unclear.Length} chars): {unclear[..Math.Min(300, unclear.Length)]}";
         if (errors.Count > 0 && !errors.Any(e => e.Contains(target.Stem, StringComparison.Ordinal)))
             return $"no message names '{target.Stem}': {errors[0]}";

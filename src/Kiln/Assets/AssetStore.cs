@@ -132,7 +132,8 @@ public sealed class AssetStore
         catch (Exception e) // the decoder throws plain exceptions for damaged files
         {
             string reason = LogText.OneLine(e.Message);
-            _engine.Log.Error($"Texture '{path}' could not be decoded: {(reason.Length > 0 ? reason : "the decoder gave no reason")}.");
+            // The decoder sometimes names a damaged chunk by its raw bytes, which says nothing to a reader.
+            _engine.Log.Error($"Texture '{path}' could not be decoded: {(reason.Any(char.IsLetter) ? reason : "its data is damaged")}.");
             return null;
         }
     }
