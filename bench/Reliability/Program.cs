@@ -43,7 +43,8 @@ switch (args[0])
     {
         var figures = CrashDrill.Run(options.Number("kills", 1000), options.Number("seed", 1), Display(options), Console.Out);
         Console.WriteLine($"{figures.Kills} kills ({figures.KillsWhileStarting} while starting, {figures.KillsWithWriteUnderway} with a write under way), "
-            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.Elapsed.TotalSeconds:0} s.");
+            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.WindowFailures.Count} starts where the window library crashed, {figures.Elapsed.TotalSeconds:0} s.");
+        foreach (string failure in figures.WindowFailures) Console.WriteLine($"window library crash: {failure}");
         return figures.Faults.Count == 0 ? 0 : 1;
     }
     case "copies":

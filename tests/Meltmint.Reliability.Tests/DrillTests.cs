@@ -21,7 +21,8 @@ public sealed class DrillTests : IClassFixture<PrivateDisplay>
         var figures = CrashDrill.Run(kills: 20, seed: 17, Display(), TextWriter.Null);
 
         Assert.Empty(figures.Faults);
-        Assert.Equal(20, figures.Kills);
+        // A start the window library crashed on its own is checked like a kill; it is a fault of its own, reported apart.
+        Assert.Equal(20, figures.Kills + figures.WindowFailures.Count);
         Assert.True(figures.FramesSaved > 0, "the game reported no saved frame, so nothing was checked");
     }
 

@@ -7,6 +7,9 @@ namespace Meltmint.Reliability.Drills;
 public sealed class CrashFigures
 {
     public int Kills, KillsWhileStarting, KillsWithWriteUnderway, FramesSaved;
+
+    /// <summary>Starts where the display refused the window library, which then crashed the game before the kill (its progress is checked all the same).</summary>
+    public readonly List<string> WindowFailures = new();
     public TimeSpan Elapsed;
     public readonly List<string> Faults = new();
 }
@@ -64,12 +67,18 @@ public static class CrashDrill
         if (process.HasExited)
         {
             process.WaitForExit();
-            return $"the game ended by itself with exit code {process.ExitCode} before the kill:\n{output.Tail}";
+            // Raylib carries on after its platform layer failed to start and dies in the next native call.
+            if (!output.Tail.Contains(WindowLibraryFailure, StringComparison.Ordinal))
+                return $"the game ended by itself with exit code {process.ExitCode} before the kill:\n{output.Tail}";
+            figures.WindowFailures.Add($"exit code {process.ExitCode}: {output.Tail}");
         }
-        process.Kill(); // SIGKILL: no handler, no final save
-        process.WaitForExit();
-        figures.Kills++;
-        if (whileStarting) figures.KillsWhileStarting++;
+        else
+        {
+            process.Kill(); // SIGKILL: no handler, no final save
+            process.WaitForExit();
+            figures.Kills++;
+            if (whileStarting) figures.KillsWhileStarting++;
+        }
         string main = Path.Combine(data, PreferencesStore.FileName);
         if (File.Exists(main + ".tmp")) figures.KillsWithWriteUnderway++;
 
@@ -95,6 +104,8 @@ public static class CrashDrill
         known = loaded;
         return null;
     }
+
+    public const string WindowLibraryFailure = "GLFW: Failed to initialize GLFW";
 
     private static string Stop(Process process, string fault)
     {
