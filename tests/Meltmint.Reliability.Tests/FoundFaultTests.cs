@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Text;
 using Meltmint.Reliability.Fuzzing;
 
@@ -23,6 +24,15 @@ public sealed class FoundFaultTests : IClassFixture<FuzzFixture>
         return [.. Encoding.UTF8.GetBytes(parts[0]), .. bytes, .. Encoding.UTF8.GetBytes(parts[1])];
     }
 
+    // The seed picture with its image chunk changed: its claimed length, or a letter of its type.
+    private static byte[] PictureWith(Action<byte[], int> change)
+    {
+        byte[] png = SeedInputs.Picture();
+        int idat = png.AsSpan().IndexOf("IDAT"u8) - 4;
+        change(png, idat);
+        return png;
+    }
+
     public static TheoryData<string, string, byte[], Outcome, string> Cases() => new()
     {
         // The JSON reader let broken UTF-8 inside a string through and threw an exception of another kind when
@@ -39,8 +49,15 @@ public sealed class FoundFaultTests : IClassFixture<FuzzFixture>
         { "null skin id", "settings/skins/SkinWheelNeon.json", Encoding.UTF8.GetBytes("""{ "$type": "WheelOfFireSkinData", "ID": null }"""), Outcome.Refused, "$.ID" },
         // The reader quotes the rest of a damaged literal: line breaks and whole paragraphs of the file.
         { "a damaged literal", "settings/effects/CoinPop.json", Encoding.UTF8.GetBytes("{ \"Loop\": fAlse, \"Duration\": 0.1,\n  \"EmissionRate\": 0, \"Burst\": 24, \"MaxParticles\": 24, \"LifetimeMin\": 0.25, \"LifetimeMax\": 0.45,\n  \"SpeedMin\": 1.5, \"SpeedMax\": 2.5, \"SpreadDegrees\": 360, \"StartSize\": 0.18 }"), Outcome.RunsWithFallback, "CoinPop.json' is malformed: 'fAlse," },
-        // The picture decoder named a damaged chunk by its raw bytes.
-        { "a damaged picture chunk", FuzzTarget.PicturePath, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "cases", "picture-damaged-chunk-named-by-raw-bytes.png")), Outcome.RunsWithFallback, "could not be decoded: its data is damaged." },
+        // A DEL character (one flipped bit of an 'o') in a skin's name went into the message as it stood.
+        { "a control character in an asset name", "settings/weapons/WeaponBlowtorch.json", Encoding.UTF8.GetBytes("{ \"ID\": \"blowtorch\", \"SkinDatas\": [\"SkinBlowtorchRegular\", \"SkinBl\u007Fwtorch\"] }"), Outcome.Refused, "(SkinData) 'SkinBl?wtorch' is missing" },
+        // The decoder set aside whatever an image chunk claimed: 580 bytes cost half a gigabyte and a second.
+        { "an image chunk claiming half a gigabyte", FuzzTarget.PicturePath, PictureWith((png, idat) => BinaryPrimitives.WriteUInt32BigEndian(png.AsSpan(idat), 554_314_928)), Outcome.RunsWithFallback, "is damaged: a chunk claims 554314928 bytes, more than the file holds." },
+        // The decoder named a chunk of an unknown type by its raw bytes and whatever followed them.
+        { "an unknown critical chunk", FuzzTarget.PicturePath, PictureWith((png, idat) => png[idat + 5] = (byte)'d'), Outcome.RunsWithFallback, "it holds a chunk of the unknown type 'IdAT'." },
+        { "an unreadable chunk type", FuzzTarget.PicturePath, PictureWith((png, idat) => png[idat + 5] = 0xDB), Outcome.RunsWithFallback, "a chunk's type is not readable." },
+        // The picture decoder named a damaged chunk by its raw bytes; the picture check now stops it first.
+        { "a damaged picture chunk", FuzzTarget.PicturePath, File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "cases", "picture-damaged-chunk-named-by-raw-bytes.png")), Outcome.RunsWithFallback, "level_picture.png' is damaged: " },
     };
 
     [Theory]

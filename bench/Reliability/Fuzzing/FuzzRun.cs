@@ -55,7 +55,7 @@ public static class FuzzRun
                 string? fault = verdict.Fault;
                 if (verbose)
                 {
-                    progress.WriteLine($"  {index} {mutation}: {verdict.Outcome}{(verdict.Errors.Count > 0 ? " — " + verdict.Errors[0] : "")}");
+                    progress.WriteLine($"  {index} {mutation}: {verdict.Elapsed.TotalMilliseconds:0} ms, {verdict.Outcome}{(verdict.Errors.Count > 0 ? " — " + verdict.Errors[0] : "")}");
                     if (keepFolder is not null) Keep(keepFolder, new Finding(target, index, inputSeed, mutation, verdict.Fault ?? "no fault"));
                 }
                 // Pictures are read when a level starts, which the executable cannot yet be asked to do without its screens.

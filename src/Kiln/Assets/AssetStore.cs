@@ -39,7 +39,11 @@ public sealed class AssetStore
     {
         string? path = Find(name, extensions, out string? problem);
         if (path is null)
-            _engine.Log.Error(problem ?? $"{kind} '{name}' is missing: no {name}{string.Join(" or " + name, extensions)} under '{Root}'.");
+        {
+            // The name comes from a settings file and may hold anything, control characters included.
+            string shown = LogText.OneLine(name);
+            _engine.Log.Error(problem ?? $"{kind} '{shown}' is missing: no {shown}{string.Join(" or " + shown, extensions)} under '{Root}'.");
+        }
         return path;
     }
 
@@ -52,7 +56,7 @@ public sealed class AssetStore
         string normalized = name.Replace('\\', '/').Trim('/');
         if (normalized.Length == 0 || normalized.Split('/').Any(part => part is "." or ".."))
         {
-            problem = $"Asset name '{name}' is not a plain path below the assets folder.";
+            problem = $"Asset name '{LogText.OneLine(name)}' is not a plain path below the assets folder.";
             return null;
         }
         foreach (var ext in extensions)
