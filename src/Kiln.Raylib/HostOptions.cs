@@ -26,6 +26,9 @@ public sealed record HostOptions
     /// <summary>Frames per second when the game asks for none.</summary>
     public int FrameRate { get; init; } = 60;
 
+    /// <summary>Folder of the window icon's PNGs, one per size; empty keeps the default icon.</summary>
+    public string IconFolder { get; init; } = "";
+
     /// <summary>The TTF font used for all text.</summary>
     public string FontPath { get; init; } = "";
 }

@@ -36,6 +36,7 @@ public sealed class RaylibHost : IDisposable
             throw new WindowUnavailableException("The window library could not open a window on this display; the log holds its reason.");
         }
         RL.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply(options.IconFolder, engine.Log);
         if (options.FitToMonitor) FitToMonitor();
         SetMinimumSize();
         if (options.Fullscreen) ToggleFullscreen();

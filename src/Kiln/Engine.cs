@@ -55,7 +55,7 @@ public sealed partial class Engine : IDisposable
         MainThreadId = Environment.CurrentManagedThreadId;
         _ownsDataFolder = Options.DataFolder is null;
         DataFolder = Options.DataFolder ?? Directory.CreateTempSubdirectory("kiln-data-").FullName;
-        Log = new Logger(Options.LogFile, Options.LogToConsole);
+        Log = new Logger(Options.LogFile, Options.LogToConsole, Options.LogHeader);
         MainThread = new MainThreadQueue(Log);
         _syncContext = new MainLoopSynchronizationContext(MainThread);
         Scene = new Scene(this);

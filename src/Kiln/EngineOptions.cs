@@ -17,6 +17,9 @@ public sealed record EngineOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>First line of each run in the log file, such as the build's version; the console does not show it.</summary>
+    public string? LogHeader { get; init; }
+
     public bool IsDevelopmentBuild { get; init; }
 
     /// <summary>Seed of the shared random generator; null picks one from the clock.</summary>

@@ -4,7 +4,7 @@ namespace Meltmint.Desktop;
 internal sealed record CommandLine
 {
     public const string Usage = """
-        Usage: Meltmint.Desktop [options]
+        Usage: Meltmint [options]
           --data <folder>   where progress, settings and the log are kept
           --windowed        open in a window (the default)
           --fullscreen      open full screen; F11 toggles at any time, Esc quits
@@ -15,6 +15,7 @@ internal sealed record CommandLine
           --demo-ui         open the widget showcase screen (development)
           --save-drill      with --dev: change and save progress every frame, printing each
                             saved frame (for crash tests)
+          --version         print the game's version
           --help            show this help
 
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
@@ -30,6 +31,7 @@ internal sealed record CommandLine
     public bool DemoUI { get; init; }
     public bool SaveDrill { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <summary>Parses the arguments; on a mistake returns null and says what was wrong.</summary>
     public static CommandLine? Parse(string[] args, out string error)
@@ -58,6 +60,7 @@ internal sealed record CommandLine
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--save-drill": result = result with { SaveDrill = true }; break;
                 case "--help" or "-h": result = result with { Help = true }; break;
+                case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };

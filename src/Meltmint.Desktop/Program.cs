@@ -3,6 +3,7 @@ using Kiln.Raylib;
 using Meltmint.Desktop;
 using Meltmint.Samples;
 
+WindowsConsole.AttachToParent();
 var command = CommandLine.Parse(args, out string error);
 if (command is null)
 {
@@ -13,6 +14,11 @@ if (command is null)
 if (command.Help)
 {
     Console.WriteLine(CommandLine.Usage);
+    return ExitCode.Closed;
+}
+if (command.Version)
+{
+    Console.WriteLine($"Meltmint {ApplicationState.BuildVersion}");
     return ExitCode.Closed;
 }
 
@@ -32,6 +38,7 @@ var options = new EngineOptions
 {
     DataFolder = dataFolder,
     LogFile = Path.Combine(dataFolder, "meltmint.log"),
+    LogHeader = $"Meltmint {ApplicationState.BuildVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {dataFolder}",
     IsDevelopmentBuild = command.Development,
     Seed = command.Seed,
 };
@@ -96,6 +103,7 @@ static int Start(Engine engine, CommandLine command)
             Title = "Meltmint",
             Fullscreen = command.Fullscreen,
             FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
+            IconFolder = Path.Combine(engine.Assets.Root, "icons"),
         });
     }
     catch (WindowUnavailableException e)

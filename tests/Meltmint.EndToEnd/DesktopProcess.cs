@@ -33,11 +33,26 @@ internal sealed class DesktopProcess : IDisposable
     /// <summary>Starts another copy of the executable, such as one whose assets a test has spoiled.</summary>
     public static DesktopProcess StartAt(string executable, string dataFolder, IDictionary<string, string?>? environment, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet");
         info.ArgumentList.Add(executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.ArgumentList.Add("--data");
         info.ArgumentList.Add(dataFolder);
+        return Launch(info, dataFolder, environment);
+    }
+
+    /// <summary>Starts a packaged executable as a player would: from another folder, with the data folder it finds itself.</summary>
+    public static DesktopProcess StartPackaged(string executable, string workingDirectory, string dataFolder, IDictionary<string, string?> environment)
+    {
+        var info = new ProcessStartInfo(executable) { WorkingDirectory = workingDirectory };
+        return Launch(info, dataFolder, environment);
+    }
+
+    private static DesktopProcess Launch(ProcessStartInfo info, string dataFolder, IDictionary<string, string?>? environment)
+    {
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) info.Environment[k] = v;
         var process = new Process { StartInfo = info };
         var app = new DesktopProcess(process, dataFolder);

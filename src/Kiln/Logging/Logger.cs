@@ -17,7 +17,8 @@ public sealed class Logger : IDisposable
     private readonly bool _console;
     private readonly List<LogCapture> _captures = new();
 
-    public Logger(string? logFile, bool console)
+    /// <summary>Opens the log; a header, when given, is the first line this run adds to the file (the console does not show it).</summary>
+    public Logger(string? logFile, bool console, string? fileHeader = null)
     {
         _console = console;
         if (logFile is null) return;
@@ -25,6 +26,7 @@ public sealed class Logger : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(logFile))!);
             _file = new StreamWriter(new FileStream(logFile, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            if (fileHeader is not null) _file.WriteLine(Format(new LogEntry(LogLevel.Info, fileHeader, DateTime.Now)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -57,7 +59,7 @@ public sealed class Logger : IDisposable
     private void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message, DateTime.Now);
-        string line = $"{entry.Time:HH:mm:ss.fff} [{Tag(level)}] {message}";
+        string line = Format(entry);
         lock (_gate)
         {
             foreach (var c in _captures) c.Add(entry);
@@ -69,6 +71,8 @@ public sealed class Logger : IDisposable
             _file?.WriteLine(line);
         }
     }
+
+    private static string Format(LogEntry entry) => $"{entry.Time:HH:mm:ss.fff} [{Tag(entry.Level)}] {entry.Message}";
 
     private static string Tag(LogLevel level) => level switch
     {

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Kiln;
 
 /// <summary>The platform the game runs on. The desktop is neither phone platform.</summary>
@@ -18,6 +20,9 @@ public sealed class ApplicationState
 
     public string DataFolder { get; }
 
+    /// <summary>The build's version, set once for every project of the build; readable before any engine exists.</summary>
+    public static string BuildVersion { get; } = typeof(ApplicationState).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
     /// <summary>Frames per second asked of the host; -1 leaves it to the host.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
@@ -36,6 +41,7 @@ public static class Application
     public static RuntimePlatform Platform => State.Platform;
     public static bool IsDevelopmentBuild => State.IsDevelopmentBuild;
     public static string DataFolder => State.DataFolder;
+    public static string Version => ApplicationState.BuildVersion;
     public static int TargetFrameRate { get => State.TargetFrameRate; set => State.TargetFrameRate = value; }
     public static void Quit() => State.Quit();
 }
