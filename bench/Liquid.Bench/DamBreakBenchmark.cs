@@ -1,58 +1,89 @@
 using System.Diagnostics;
+using Kiln;
+using Kiln.Testing;
 
 namespace Liquid.Bench;
 
-/// <summary>Median milliseconds per dam-break step, single-threaded and with all threads, as ratios to the reference run.</summary>
+/// <summary>
+/// The dam-break pour at 2,000, 8,000 and 32,000 particles, open and among the boxes: median milliseconds a
+/// step on 1, 2, 4 and 8 threads beside the reference figures, and how calm the pool is after 720 steps.
+/// </summary>
 public static class DamBreakBenchmark
 {
-    // The reference C++ particle-liquid library on this machine kind, single core, -O2, 3 particle iterations.
-    private static readonly (int N, double Open, double Grid)[] Reference = [(2_000, 0.80, 1.13), (8_000, 4.11, 5.73), (32_000, 20.5, 27.2)];
+    // The reference particle-liquid library (C++, -O2, one pinned core, 3 particle iterations) on this
+    // machine kind, ms a step, open / among the boxes. It cannot be run here, so its figures are given.
+    private static readonly (int N, double Open, double Grid)[] Reference = [(2_000, 0.717, 1.199), (8_000, 3.633, 5.307), (32_000, 18.01, 24.97)];
 
-    public static void Run(bool quick, int threads)
+    private const int Steps = 720, SkippedSteps = 120;
+
+    public static void Run(bool quick, int maxThreads)
     {
-        int warmUp = quick ? 30 : 120, timed = quick ? 120 : 600;
+        int[] threadCounts = [.. new[] { 1, 2, 4, 8 }.Where(t => t <= maxThreads)];
+        int steps = quick ? 240 : Steps;
+        WarmUp(quick ? 1 : 3);
         Console.WriteLine();
-        Console.WriteLine($"Dam break: {warmUp} warm-up steps, median of {timed} steps of 1/60 s; ratio = ours / reference (below 1 is faster)");
-        Console.WriteLine("    N  scene  threads  ms/step  reference  ratio   speed-up  neighbours  escaped  beyond grid middle  bytes/step");
+        Console.WriteLine($"Dam break: median ms of steps {SkippedSteps}..{steps} of 1/60 s after the JIT warm-up; ratio = ours / reference (below 1 is faster)");
+        Console.WriteLine($"Quality after {steps} steps: jitter = rms one-frame motion of bulk particles against their 0.3 bin (goal ≤ 0.004), close = share with a neighbour nearer than 0.02 (≤ 0.5 %), cap = particles at the substep speed cap (0), surface against the same pool's surface after {4 * steps} steps (±5 %)");
+        Console.WriteLine("     N  scene  threads  ms/step  reference  ratio  speed-up  bytes/step  |  jitter  close    cap  speed  surface  rest   error  escaped  beyond middle");
         foreach (var (n, open, grid) in Reference)
             foreach (bool withGrid in new[] { false, true })
             {
                 double reference = withGrid ? grid : open;
-                double single = 0;
-                foreach (int t in new[] { 1, threads })
+                foreach (int t in threadCounts)
                 {
-                    var r = Measure(n, withGrid, t, warmUp, timed);
-                    if (t == 1) single = r.Median;
-                    Console.WriteLine($"{n,6}  {(withGrid ? "grid" : "open"),5}  {t,7}  {r.Median,7:F3}  {reference,9:F2}  {r.Median / reference,5:F3}  {reference / r.Median,8:F1}x  {r.Neighbours,10:F2}  {r.Escaped,7}  {r.Beyond,18:P1}  {r.BytesPerStep,10:F0}");
+                    var r = Measure(n, withGrid, t, steps, measureQuality: t == threadCounts[^1]);
+                    string quality = r.Quality is { } q
+                        ? $"  {q.Jitter,6:F4}  {q.ClosePairShare,5:P1}  {q.AtSpeedCap,4}  {q.MeanSpeed,5:F2}  {q.SurfaceHeight,7:F2}  {q.RestHeight,4:F2}  {q.SurfaceError,6:P1}  {r.Escaped,7}  {r.Beyond,13:P1}"
+                        : $"  {"",6}  {"",5}  {"",4}  {"",5}  {"",7}  {"",4}  {"",6}  {r.Escaped,7}";
+                    Console.WriteLine($"{n,6}  {(withGrid ? "grid" : "open"),5}  {t,7}  {r.Median,7:F3}  {reference,9:F3}  {r.Median / reference,5:F2}  {reference / r.Median,7:F1}x  {r.BytesPerStep,10:F0}  |{quality}");
                 }
             }
     }
 
-    private readonly record struct Result(double Median, float Neighbours, int Escaped, float Beyond, double BytesPerStep);
-
-    private static Result Measure(int n, bool withGrid, int threads, int warmUp, int timed)
+    /// <summary>Steps small and large pours on one and several threads for a few seconds, so that every pass runs as tiered, optimised code.</summary>
+    private static void WarmUp(int seconds)
     {
-        using var scene = new DamBreak(n, withGrid, threads);
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+            foreach (int t in new[] { 1, 2 })
+            {
+                using var pour = new DamBreakPour(2_000, withGrid: true, t, new LiquidSettings { ParticlesPerThread = 500 });
+                for (int s = 0; s < 200; s++) pour.Step();
+            }
+    }
+
+    private readonly record struct Result(double Median, int Escaped, float Beyond, double BytesPerStep, PoolQuality? Quality);
+
+    private static Result Measure(int n, bool withGrid, int threads, int steps, bool measureQuality)
+    {
+        using var pour = new DamBreakPour(n, withGrid, threads);
+        var times = new double[steps - SkippedSteps];
+        var previous = new float[4 * n];
         int escaped = 0;
-        for (int s = 0; s < warmUp; s++)
-        {
-            scene.Step();
-            escaped = Math.Max(escaped, scene.Escaped());
-        }
-        var times = new double[timed];
-        double neighbours = 0;
         long bytes = 0;
-        for (int s = 0; s < timed; s++)
+        for (int s = 0; s < steps; s++)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (s == steps - 1) pour.Liquid.Positions.CopyTo(previous);
+            long before = pour.Liquid.AllocatedBytesOnAllThreads();
             long start = Stopwatch.GetTimestamp();
-            scene.Step();
-            times[s] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            neighbours += scene.Liquid.MeanNeighbourCount();
-            escaped = Math.Max(escaped, scene.Escaped());
+            pour.Step();
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            if (s >= SkippedSteps)
+            {
+                times[s - SkippedSteps] = ms;
+                bytes += pour.Liquid.AllocatedBytesOnAllThreads() - before;
+            }
+            escaped = Math.Max(escaped, pour.Escaped());
+        }
+        float beyond = pour.ShareBeyondGridMiddle();
+        PoolQuality? quality = null;
+        if (measureQuality)
+        {
+            var now = PoolQuality.Measure(pour, previous);
+            for (int s = steps; s < 4 * steps; s++) pour.Step();
+            quality = now with { RestHeight = PoolQuality.Measure(pour, previous).SurfaceHeight };
         }
         Array.Sort(times);
-        return new Result(times[timed / 2], (float)(neighbours / timed), escaped, scene.ShareBeyondGridMiddle(), (double)bytes / timed);
+        return new Result(times[times.Length / 2], escaped, beyond, (double)bytes / times.Length, quality);
     }
 }

@@ -22,7 +22,6 @@ internal sealed class DemoController : Behaviour
     public required Text Clicks { get; init; }
     public required Text Status { get; init; }
     public required Transform Torch { get; init; }
-    public required AudioOutput Audio { get; init; }
 
     protected override void Awake()
     {
@@ -72,7 +71,7 @@ internal sealed class DemoController : Behaviour
         int clicks = Preferences.GetInt(ClicksKey) + 1;
         Preferences.SetInt(ClicksKey, clicks);
         Log.Info($"Demo button clicked ({clicks} in all).");
-        Audio.Play(ClickSound.Name);
+        Audio.Play("click", AudioBus.UI);
         ShowClicks();
     }
 

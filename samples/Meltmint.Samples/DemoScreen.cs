@@ -67,7 +67,7 @@ public sealed class DemoScreen : ISceneBuilder
         canvas.GameObject.AddComponent(new DemoController
         {
             Joystick = joystick, Button = button, Gauge = gauge, GaugeLabel = gaugeLabel, Clicks = clicks,
-            Status = status, Torch = torch, Audio = _host.Audio,
+            Status = status, Torch = torch,
         });
     }
 

@@ -46,9 +46,11 @@ public sealed class RaylibHost : IDisposable
         _font = GameFont.Load(options.FontPath, engine.Log);
         _liquid = new LiquidDrawer(Stats, engine.Log);
         Shaders = new ShaderLibrary(engine.Log);
+        SurfaceShaders.Register(Shaders);
         _world = new WorldDrawer(_textures, Stats, _liquid, Shaders);
         _ui = new UIDrawer(_textures, Stats, _font);
         Audio = new AudioOutput(engine.Assets.Root, engine.Log);
+        engine.Audio.Backend = Audio;
         engine.Draw = DrawFrame;
         UpdateScreenSize();
     }
@@ -74,6 +76,7 @@ public sealed class RaylibHost : IDisposable
             UpdateScreenSize();
             double now = RL.GetTime();
             _engine.Step((float)(now - last));
+            Audio.Update();
             last = now;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
             if (_engine.Input.GetKeyDown(Key.Escape)) _closeRequested = true;
@@ -95,6 +98,8 @@ public sealed class RaylibHost : IDisposable
     private void Sample()
     {
         _input.Sample();
+        if (RL.IsFileDropped())
+            foreach (string path in RL.GetDroppedFiles()) _engine.Application.NotifyFileDropped(path);
         _closeRequested |= RL.WindowShouldClose();
     }
 
@@ -181,6 +186,7 @@ public sealed class RaylibHost : IDisposable
         if (_closed) return;
         _closed = true;
         _engine.Draw = null;
+        _engine.Audio.Backend = new RecordingAudioBackend();
         Audio.Dispose();
         _liquid.Dispose();
         _world.Dispose();

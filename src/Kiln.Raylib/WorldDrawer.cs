@@ -91,7 +91,9 @@ internal sealed class WorldDrawer : IDisposable
         else
         {
             texture = _white;
-            source = new Rectangle(0, 0, 1, 1);
+            // A shared material's per-vertex value rides in the texture coordinates of the plain white quad,
+            // so quads with different values stay in one batch.
+            source = r.SharedMaterial?.VertexParameter is null ? new Rectangle(0, 0, 1, 1) : new Rectangle(r.VertexParameterValue, 0, 0, 1);
         }
         if (r.FlipX) source.Width = -source.Width;
         if (r.FlipY) source.Height = -source.Height;

@@ -1,60 +1,34 @@
 namespace Kiln;
 
-// The engine's 2D collision world and liquid solvers, stepped together after FixedUpdate:
-// bodies and triggers first, then each liquid solver in the order it was enabled.
+// The engine's 2D collision world, liquid collider table and liquid solvers, created with the engine and
+// stepped in the order RunFixedSteps writes out.
 public sealed partial class Engine
 {
-    private CollisionWorld? _collisionWorld;
-    private LiquidColliderTable? _liquidColliders;
-    private PhysicsSteps? _physicsSteps;
+    private readonly List<LiquidSolver> _liquidSolvers = new();
 
-    /// <summary>The 2D collision world of this engine, created on first use.</summary>
-    public CollisionWorld CollisionWorld
-    {
-        get
-        {
-            if (_collisionWorld is null)
-            {
-                _collisionWorld = new CollisionWorld();
-                EnsurePhysicsSteps();
-            }
-            return _collisionWorld;
-        }
-    }
+    /// <summary>The 2D collision world of this engine.</summary>
+    public CollisionWorld CollisionWorld { get; } = new();
 
     /// <summary>The colliders every liquid solver of this engine collides with.</summary>
-    public LiquidColliderTable LiquidColliders => _liquidColliders ??= new LiquidColliderTable();
+    public LiquidColliderTable LiquidColliders { get; } = new();
 
     internal void AddLiquidSolver(LiquidSolver solver)
     {
-        var steps = EnsurePhysicsSteps();
-        if (!steps.Solvers.Contains(solver)) steps.Solvers.Add(solver);
+        if (!_liquidSolvers.Contains(solver)) _liquidSolvers.Add(solver);
     }
 
-    internal void RemoveLiquidSolver(LiquidSolver solver) => _physicsSteps?.Solvers.Remove(solver);
+    internal void RemoveLiquidSolver(LiquidSolver solver) => _liquidSolvers.Remove(solver);
 
-    private PhysicsSteps EnsurePhysicsSteps()
+    /// <summary>The collision world, then the liquid colliders' transforms once, then each liquid solver in the order it was enabled.</summary>
+    private void StepPhysics(float dt)
     {
-        if (_physicsSteps is null)
+        try { CollisionWorld.FixedStep(dt); }
+        catch (Exception e) { Log.Exception(e); }
+        LiquidColliders.Flush();
+        for (int i = 0; i < _liquidSolvers.Count; i++)
         {
-            _physicsSteps = new PhysicsSteps(this);
-            AddFixedStepSystem(_physicsSteps);
-        }
-        return _physicsSteps;
-    }
-
-    private sealed class PhysicsSteps(Engine engine) : IFixedStepSystem
-    {
-        public readonly List<LiquidSolver> Solvers = new();
-
-        public void FixedStep(float deltaSeconds)
-        {
-            engine._collisionWorld?.FixedStep(deltaSeconds);
-            for (int i = 0; i < Solvers.Count; i++)
-            {
-                try { Solvers[i].Step(deltaSeconds); }
-                catch (Exception e) { engine.Log.Exception(e); }
-            }
+            try { _liquidSolvers[i].Step(dt); }
+            catch (Exception e) { Log.Exception(e); }
         }
     }
 }

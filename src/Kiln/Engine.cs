@@ -36,10 +36,13 @@ public sealed partial class Engine : IDisposable
     public GameRandom Random { get; }
     public QualitySettings Quality { get; } = new();
 
+    /// <summary>The sound mixer; its backend records calls until a host sets a real one.</summary>
+    public AudioMixer Audio { get; } = new();
+
     /// <summary>Called once a frame between LateUpdate and the end of the frame; only a backend sets it.</summary>
     public Action<Engine>? Draw { get; set; }
 
-    /// <summary>Runs after every fixed step, after FixedUpdate (collision, liquid).</summary>
+    /// <summary>Stepped in every fixed step after FixedUpdate, the collision world and the liquids.</summary>
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly MainLoopSynchronizationContext _syncContext;
     private PreferencesStore? _preferences;
@@ -63,7 +66,7 @@ public sealed partial class Engine : IDisposable
         Routines = new RoutineRunner(this);
         Tweens = new TweenRunner(this);
         Assets = new AssetStore(Options.AssetsFolder, this);
-        Application = new ApplicationState(Options, DataFolder);
+        Application = new ApplicationState(Options, DataFolder, MainThread);
         Random = new GameRandom(Options.Seed);
     }
 
@@ -86,7 +89,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>The context that resumes awaited continuations on the main loop.</summary>
     public SynchronizationContext SynchronizationContext => _syncContext;
 
-    /// <summary>Adds a system stepped after FixedUpdate in every fixed step, in the order added.</summary>
+    /// <summary>Adds a system stepped in every fixed step after the physics, in the order added.</summary>
     public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
 
     /// <summary>
@@ -117,12 +120,14 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>Each fixed step: FixedUpdate, the collision world (bodies, then trigger calls), each liquid solver (then its contacts), other fixed systems.</summary>
     private void RunFixedSteps()
     {
         while (Time.TryBeginFixedStep())
         {
             Scene.RunFixedUpdate();
             float dt = Time.FixedDeltaTime;
+            StepPhysics(dt);
             for (int i = 0; i < _fixedSystems.Count; i++)
             {
                 try { _fixedSystems[i].FixedStep(dt); }

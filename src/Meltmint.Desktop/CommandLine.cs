@@ -12,9 +12,12 @@ internal sealed record CommandLine
           --level <n>       start at level n (1 or more); saved as the player's level; past the
                             last level, a level is replayed as after finishing the game
           --seed <n>        seed the random generator for a reproducible run
+          --picture <file>  melt your own picture (PNG, JPEG or BMP) instead of the saved level
           --demo-ui         open the widget showcase screen (development)
           --save-drill      with --dev: change and save progress every frame, printing each
                             saved frame (for crash tests)
+          --autostart       start the level as soon as it is ready, without the menu (development)
+          --quality <tier>  stay on the low or medium quality tier, however fast the frames (development)
           --version         print the game's version
           --help            show this help
 
@@ -28,8 +31,11 @@ internal sealed record CommandLine
     public bool Development { get; init; }
     public int? Level { get; init; }
     public int? Seed { get; init; }
+    public string? Picture { get; init; }
     public bool DemoUI { get; init; }
     public bool SaveDrill { get; init; }
+    public bool AutoStart { get; init; }
+    public QualityTier? Quality { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -59,11 +65,21 @@ internal sealed record CommandLine
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
                 case "--save-drill": result = result with { SaveDrill = true }; break;
+                case "--autostart": result = result with { AutoStart = true }; break;
+                case "--quality":
+                    if (!Enum.TryParse(Value(), ignoreCase: true, out QualityTier tier) || !Enum.IsDefined(tier)) { error = "--quality needs low or medium."; return null; }
+                    result = result with { Quality = tier };
+                    break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--version": result = result with { Version = true }; break;
                 case "--level":
                     if (!int.TryParse(Value(), out int level) || level < 1) { error = "--level needs a whole number of 1 or more."; return null; }
                     result = result with { Level = level };
+                    break;
+                case "--picture":
+                    var picture = Value();
+                    if (string.IsNullOrWhiteSpace(picture)) { error = "--picture needs an image file."; return null; }
+                    result = result with { Picture = Path.GetFullPath(picture) };
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), out int seed)) { error = "--seed needs a whole number."; return null; }
@@ -82,6 +98,11 @@ internal sealed record CommandLine
         if (windowed && result.Fullscreen)
         {
             error = "--windowed and --fullscreen contradict each other; give one of them.";
+            return null;
+        }
+        if (result.AutoStart && !result.Development)
+        {
+            error = "--autostart is a development switch; give --dev with it.";
             return null;
         }
         return result;

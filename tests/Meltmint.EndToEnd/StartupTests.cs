@@ -255,8 +255,8 @@ public sealed class StartupTests : IClassFixture<GameCopy>, IDisposable
     }
 
     [Theory]
-    [InlineData(2, "Starting at level 2 of 3")]
-    [InlineData(99999, "There are 3 levels; past the last one a finished level is replayed, here level ")]
+    [InlineData(2, "Starting at level 2 of 12")]
+    [InlineData(99999, "There are 12 levels; past the last one a finished level is replayed, here level ")]
     public void The_level_option_is_saved_and_says_what_it_does(int level, string words)
     {
         var run = Start("--level", level.ToString());

@@ -30,7 +30,7 @@ public sealed class WindowTests : IDisposable
     private static bool IsMoltenGold((int R, int G, int B) p) => p.R > 220 && p.G is > 100 and < 230 && p.B < 110;
     private static bool IsBannerBlue((int R, int G, int B) p) => p.B > 200 && p.R < 100 && p.G is > 110 and < 175;
     private static bool IsHeartPink((int R, int G, int B) p) => p.R > 170 && p.G < 130 && p.B is > 90 and < 170;
-    private static bool IsTitleGold((int R, int G, int B) p) => p.R > 230 && p.G is > 170 and < 225 && p.B is > 55 and < 130;
+    private static bool IsPictureRed((int R, int G, int B) p) => p.R > 180 && p.G < 110 && p.B < 120;
 
     private static int SavedInt(string dataFolder, string key)
     {
@@ -42,14 +42,14 @@ public sealed class WindowTests : IDisposable
     // The banner fills the bottom of the window; the offline ads network fills it a moment after start.
     private static float BannerShare(Screenshot s) => s.Fraction(0, s.Height * 95 / 100, s.Width, s.Height, IsBannerBlue);
 
-    /// <summary>Where the title's gold letters are: their bounding box and how many there are.</summary>
-    private static (int Left, int Top, int Right, int Bottom, int Count) TitleLetters(Screenshot s)
+    /// <summary>Where the level picture's red is (the first levels are red): its bounding box and how many pixels.</summary>
+    private static (int Left, int Top, int Right, int Bottom, int Count) PictureRed(Screenshot s)
     {
         int left = s.Width, top = s.Height, right = -1, bottom = -1, count = 0;
         for (int y = 0; y < s.Height * 9 / 10; y++)
             for (int x = 0; x < s.Width; x++)
             {
-                if (!IsTitleGold(s.Pixel(x, y))) continue;
+                if (!IsPictureRed(s.Pixel(x, y))) continue;
                 count++;
                 left = Math.Min(left, x); right = Math.Max(right, x);
                 top = Math.Min(top, y); bottom = Math.Max(bottom, y);
@@ -57,24 +57,22 @@ public sealed class WindowTests : IDisposable
         return (left, top, right, bottom, count);
     }
 
-    /// <summary>Why the title card is not laid out as it should be (centred across the window, two fifths down), or null when it is.</summary>
-    private static string? TitleProblem(Screenshot s)
+    /// <summary>Why the level's picture is not framed as it should be (centred across the window, in its upper part), or null when it is.</summary>
+    private static string? PictureProblem(Screenshot s)
     {
-        var t = TitleLetters(s);
-        if (t.Count < s.Width * s.Height / 1000) return $"the title is not drawn ({t.Count} gold pixels in {s.Width}×{s.Height})";
+        var t = PictureRed(s);
+        if (t.Count < s.Width * s.Height / 200) return $"the picture is not drawn ({t.Count} red pixels in {s.Width}×{s.Height})";
         float centreX = (t.Left + t.Right) / 2f / s.Width, centreY = (t.Top + t.Bottom) / 2f / s.Height;
-        if (MathF.Abs(centreX - 0.5f) > 0.02f) return $"the title is off centre: its middle is at {centreX:P0} of the width";
-        if (MathF.Abs(centreY - 0.4f) > 0.03f) return $"the title is at {centreY:P0} of the height, not two fifths down";
-        // The letters fill most of the title's box: a stray gold speck elsewhere would stretch it.
-        if (t.Count < (t.Right - t.Left) * (t.Bottom - t.Top) / 5) return "gold pixels lie far outside the title";
+        if (MathF.Abs(centreX - 0.5f) > 0.03f) return $"the picture is off centre: its middle is at {centreX:P0} of the width";
+        if (centreY is < 0.2f or > 0.38f) return $"the picture's middle is at {centreY:P0} of the height, not in the upper part";
         return null;
     }
 
-    private static bool LaidOut(Screenshot s) => TitleProblem(s) is null && BannerShare(s) > 0.5f;
+    private static bool LaidOut(Screenshot s) => PictureProblem(s) is null && BannerShare(s) > 0.5f;
 
     private static void AssertLaidOut(Screenshot s)
     {
-        Assert.True(TitleProblem(s) is null, $"{TitleProblem(s)} (see {s.Path})");
+        Assert.True(PictureProblem(s) is null, $"{PictureProblem(s)} (see {s.Path})");
         Assert.True(BannerShare(s) > 0.5f, $"the banner ad is not drawn along the bottom of the window (see {s.Path})");
     }
 
@@ -143,7 +141,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
-    public void Resizing_the_window_and_F11_keep_the_title_centred_and_the_banner_at_the_bottom()
+    public void Resizing_the_window_and_F11_keep_the_picture_framed_and_the_banner_at_the_bottom()
     {
         SkipWithoutDisplay();
         using var app = DesktopProcess.Start(_dataFolder, NullAudio(), "--windowed");
@@ -192,6 +190,7 @@ public sealed class WindowTests : IDisposable
     [InlineData("--level", "zero")]
     [InlineData("--seed")]
     [InlineData("--colour", "blue")]
+    [InlineData("--autostart")]
     public void A_bad_command_line_is_explained_with_the_usage(params string[] args)
     {
         using var app = DesktopProcess.Start(_dataFolder, null, args);

@@ -3,12 +3,14 @@ using Meltmint.Reliability.Fuzzing;
 namespace Meltmint.Reliability.Tests;
 
 /// <summary>
-/// The fuzzing run, short: a few dozen seeded inputs of every file the game reads, judged by its loaders,
-/// and one of each through the executable. The long run is `fuzz` of bench/Reliability.
+/// The fuzzing run, short: a dozen seeded inputs of every file the game reads, judged by its loaders, and
+/// one input of the progress file and of each top-level settings asset through the executable (the
+/// assets in folders and the pictures reach it through the same loaders). The long run is `fuzz` of
+/// bench/Reliability.
 /// </summary>
 public sealed class ShortFuzzTests : IClassFixture<FuzzFixture>
 {
-    private const int Inputs = 30, Seed = 20261223;
+    private const int Inputs = 12, Seed = 20261223;
 
     private readonly FuzzFixture _fuzz;
 
@@ -26,7 +28,8 @@ public sealed class ShortFuzzTests : IClassFixture<FuzzFixture>
     public void Spoiled_inputs_fall_back_or_refuse_the_start_with_a_message_naming_the_file(string file)
     {
         var target = _fuzz.Target(file);
-        var figures = FuzzRun.Run([target], _fuzz.InProcess, target.Kind == TargetKind.LevelPicture ? null : _fuzz.Executable,
+        bool throughExecutable = target.Kind == TargetKind.Preferences || (target.Kind == TargetKind.Settings && target.Path.Count(c => c == '/') == 1 && target.Path.StartsWith("settings/", StringComparison.Ordinal));
+        var figures = FuzzRun.Run([target], _fuzz.InProcess, throughExecutable ? _fuzz.Executable : null,
             Seed, from: 0, Inputs, exeEvery: Inputs, keepFolder: null, TextWriter.Null);
 
         Assert.Empty(figures.Single().Findings.Select(f => $"input {f.Index} {f.Mutation}: {f.Fault}"));

@@ -22,18 +22,23 @@ public sealed record FuzzTarget(string Path, TargetKind Kind, Type? SettingsType
 
     public override string ToString() => Path;
 
-    /// <summary>The progress file, every settings asset and level file in the assets folder, and a level picture.</summary>
+    /// <summary>The progress file, every settings asset and level file in the assets folder, a small picture of the runner's own and every level picture.</summary>
     public static IReadOnlyList<FuzzTarget> All(string assetsFolder)
     {
         var targets = new List<FuzzTarget> { new(PreferencesPath, TargetKind.Preferences) };
         foreach (string file in Directory.EnumerateFiles(assetsFolder, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
             string relative = System.IO.Path.GetRelativePath(assetsFolder, file).Replace('\\', '/');
-            if (relative.StartsWith("fuzz/", StringComparison.Ordinal)) continue;
+            // Other folders hold the inputs of the asset generators, which the game never reads.
+            if (!relative.StartsWith("settings/", StringComparison.Ordinal) && !relative.StartsWith("levels/", StringComparison.Ordinal)) continue;
             var (type, beforeWindow) = TypeOf(relative);
             targets.Add(new FuzzTarget(relative, TargetKind.Settings, type, beforeWindow));
         }
         targets.Add(new FuzzTarget(PicturePath, TargetKind.LevelPicture));
+        string pictures = System.IO.Path.Combine(assetsFolder, "levels", "pictures");
+        if (Directory.Exists(pictures))
+            foreach (string file in Directory.EnumerateFiles(pictures, "*.png").Order(StringComparer.Ordinal))
+                targets.Add(new FuzzTarget($"levels/pictures/{System.IO.Path.GetFileName(file)}", TargetKind.LevelPicture));
         return targets;
     }
 
@@ -60,6 +65,12 @@ public sealed record FuzzTarget(string Path, TargetKind Kind, Type? SettingsType
                 nameof(DebugSettings) => (typeof(DebugSettings), true),
                 "MediumQualityProfile" or "LowQualityProfile" => (typeof(GameQualityProfile), true),
                 nameof(PerformanceSettings) => (typeof(PerformanceSettings), false),
+                nameof(BombSceneSettings) => (typeof(BombSceneSettings), true),
+                nameof(InputSettings) => (typeof(InputSettings), true),
+                nameof(LevelLayoutSettings) => (typeof(LevelLayoutSettings), true),
+                nameof(PlayerRigSettings) => (typeof(PlayerRigSettings), true),
+                nameof(ScreenSettings) => (typeof(ScreenSettings), true),
+                nameof(SoundSettings) => (typeof(SoundSettings), true),
                 "AdsKitSettings" => (typeof(OstrelGameKit.Ads.AdsKitSettings), false),
                 "OstrelGameKitSettings" => (typeof(OstrelGameKit.OstrelGameKitSettings), false),
                 _ => throw new InvalidOperationException($"The fuzzer does not know what '{relative}' holds; add it to the table."),

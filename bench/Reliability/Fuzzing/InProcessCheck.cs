@@ -31,7 +31,6 @@ public sealed class InProcessCheck : IDisposable
         }
         Directory.CreateDirectory(Path.Combine(AssetsFolder, "fuzz"));
         File.WriteAllBytes(Path.Combine(AssetsFolder, FuzzTarget.PicturePath), SeedInputs.Picture());
-        File.WriteAllText(Path.Combine(AssetsFolder, PictureLevel + ".json"), $$"""{ "Texture": "{{Path.ChangeExtension(FuzzTarget.PicturePath, null)}}" }""");
     }
 
     public string AssetsFolder { get; }
@@ -84,8 +83,9 @@ public sealed class InProcessCheck : IDisposable
     private Verdict Settings(FuzzTarget target)
     {
         using var world = new World(this);
-        var direct = world.Engine.Assets.Load(target.SettingsType!, target.AssetName);
+        // Start-up first: it registers the templates some assets name.
         var startup = GameSceneSettings.Load();
+        var direct = world.Engine.Assets.Load(target.SettingsType!, target.AssetName);
         var errors = world.Errors;
         var outcome = startup is null ? Outcome.Refused : errors.Count > 0 ? Outcome.RunsWithFallback : Outcome.Runs;
         string? fault = MessageFault(target, errors);
@@ -96,6 +96,7 @@ public sealed class InProcessCheck : IDisposable
 
     private Verdict Picture(FuzzTarget target)
     {
+        File.WriteAllText(Path.Combine(AssetsFolder, PictureLevel + ".json"), $$"""{ "Texture": "{{target.AssetName}}" }""");
         using var world = new World(this);
         var level = Resources.Load<LevelData>(PictureLevel) ?? throw new InvalidOperationException("The fuzzing level did not load.");
         var texture = level.Texture;

@@ -48,6 +48,9 @@ public sealed class CameraBrain : Behaviour
 
     protected internal override void Awake() => _camera = GetComponent<Camera>();
 
+    // Placed before the first frame's updates, so anything that reads the camera then sees where it will be.
+    protected internal override void Start() => Tick(0f);
+
     protected internal override void LateUpdate() => Tick(Time.DeltaTime);
 
     internal void Tick(float dt)

@@ -11,23 +11,34 @@ public sealed class CameraTargetGroup : Behaviour
     /// <summary>The members; the list is used as given, so its owner can change it in place.</summary>
     public List<CameraTarget> Targets { get; set; } = new();
 
-    /// <summary>The box around every member with positive weight (each grown by its radius); false when there is none.</summary>
-    public bool TryGetBounds(out Rect bounds)
+    /// <summary>
+    /// Where the group is and how much room it needs: the centre is the members' positions averaged by
+    /// weight, so a heavier member pulls the camera towards it; the half extents reach every member
+    /// (grown by its radius) from that centre. Members with no weight are left out; false when none is left.
+    /// </summary>
+    public bool TryGetFraming(out Vector2 centre, out Vector2 halfExtents)
     {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        bool any = false;
+        var sum = Vector2.Zero;
+        float weights = 0f;
         foreach (var member in Targets)
         {
-            if (member.Weight <= 0f || member.Target is null || member.Target.IsDestroyed) continue;
+            if (!Counts(member)) continue;
             var p = member.Target.Position;
-            var centre = new Vector2(p.X, p.Y);
-            var r = new Vector2(MathF.Max(0f, member.Radius));
-            min = Vector2.Min(min, centre - r);
-            max = Vector2.Max(max, centre + r);
-            any = true;
+            sum += new Vector2(p.X, p.Y) * member.Weight;
+            weights += member.Weight;
         }
-        bounds = any ? Rect.FromMinMax(min, max) : default;
-        return any;
+        centre = weights > 0f ? sum / weights : default;
+        halfExtents = Vector2.Zero;
+        if (weights <= 0f) return false;
+        foreach (var member in Targets)
+        {
+            if (!Counts(member)) continue;
+            var p = member.Target.Position;
+            var reach = Vector2.Abs(new Vector2(p.X, p.Y) - centre) + new Vector2(MathF.Max(0f, member.Radius));
+            halfExtents = Vector2.Max(halfExtents, reach);
+        }
+        return true;
     }
+
+    private static bool Counts(CameraTarget member) => member.Weight > 0f && member.Target is not null && !member.Target.IsDestroyed;
 }

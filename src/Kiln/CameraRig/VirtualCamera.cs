@@ -39,10 +39,10 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>The pose the camera wants right now, before damping, for a screen of the given aspect (width over height).</summary>
     public CameraPose DesiredPose(float aspect)
     {
-        if (Group is not null && Group.TryGetBounds(out var bounds))
+        if (Group is not null && Group.TryGetFraming(out var centre, out var half))
         {
-            float halfHeight = MathF.Max(bounds.Height, bounds.Width / MathF.Max(0.01f, aspect)) * 0.5f * (1f + Padding);
-            return new CameraPose(bounds.Center + Offset, Math.Clamp(halfHeight, OrthographicSize, MaxOrthographicSize));
+            float halfHeight = MathF.Max(half.Y, half.X / MathF.Max(0.01f, aspect)) * (1f + Padding);
+            return new CameraPose(centre + Offset, Math.Clamp(halfHeight, OrthographicSize, MaxOrthographicSize));
         }
         var p = Follow is { IsDestroyed: false } ? Follow.Position : Transform.Position;
         return new CameraPose(new Vector2(p.X, p.Y) + Offset, OrthographicSize);

@@ -7,7 +7,11 @@ public enum Key
 {
     None, W, A, S, D, Up, Down, Left, Right, Space, Enter, Escape, F11, Tab, Backspace,
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9, R, P, M,
+    B, C, E, F, G, H, I, J, K, L, N, O, Q, T, U, V, X, Y, Z,
 }
+
+/// <summary>A request to run the gamepad's low and high frequency motors, each 0 to 1, for some seconds.</summary>
+public readonly record struct GamepadRumbleRequest(float LowMotor, float HighMotor, float Seconds);
 
 /// <summary>Pointer buttons.</summary>
 public enum PointerButton { Left, Right, Middle }
@@ -21,7 +25,7 @@ public enum GamepadButton { South, East, West, North, Start, Select, LeftShoulde
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = 32, ButtonCount = 3, PadButtonCount = 8;
+    private const int KeyCount = 64, ButtonCount = 3, PadButtonCount = 8;
     private readonly bool[] _keyHeld = new bool[KeyCount], _keyPressed = new bool[KeyCount], _keyReleased = new bool[KeyCount];
     private readonly bool[] _keyDownQueued = new bool[KeyCount], _keyUpQueued = new bool[KeyCount];
     private readonly bool[] _btnHeld = new bool[ButtonCount], _btnPressed = new bool[ButtonCount], _btnReleased = new bool[ButtonCount];
@@ -39,6 +43,21 @@ public sealed class InputState
     public Vector2 GamepadStick { get; private set; }
 
     public bool GamepadConnected { get; private set; }
+
+    /// <summary>The rumble the game asked for last; the backend plays it on the gamepad and clears it.</summary>
+    public GamepadRumbleRequest? PendingRumble { get; private set; }
+
+    /// <summary>Asks the backend to run the gamepad's two motors (each 0 to 1) for a while; a later request replaces it.</summary>
+    public void Rumble(float lowMotor, float highMotor, float seconds) =>
+        PendingRumble = new GamepadRumbleRequest(Math.Clamp(lowMotor, 0f, 1f), Math.Clamp(highMotor, 0f, 1f), MathF.Max(0f, seconds));
+
+    /// <summary>Hands the pending rumble to the backend, once.</summary>
+    public GamepadRumbleRequest? TakeRumble()
+    {
+        var rumble = PendingRumble;
+        PendingRumble = null;
+        return rumble;
+    }
 
     // Written by the backend or a test between frames. A press and a release that land in one frame
     // both count: the press is seen this frame and the release the next.

@@ -2,8 +2,9 @@ namespace Kiln;
 
 /// <summary>
 /// Makes the shape of the <see cref="Collider2D"/> on the same object an obstacle for liquids, switched on
-/// and off on its own (the 2D collider's state does not matter). Found by index in the solver's
-/// <see cref="LiquidSolver.Colliders"/>. Static unless a <see cref="Rigidbody2D"/> in its parents moves it.
+/// and off on its own (the 2D collider's state does not matter). Contacts name it by <see cref="Handle"/> in the
+/// solver's <see cref="LiquidSolver.Colliders"/>. Static unless a <see cref="Rigidbody2D"/> in its parents
+/// moves it; then its shape follows the transform every fixed step.
 /// </summary>
 public sealed class LiquidCollider : Behaviour
 {
@@ -14,6 +15,9 @@ public sealed class LiquidCollider : Behaviour
 
     /// <summary>Index in the collider table while registered, else -1.</summary>
     public int Index => _index;
+
+    /// <summary>The slot in the collider table while registered, else <see cref="ColliderHandle.None"/>.</summary>
+    public ColliderHandle Handle => _index < 0 ? ColliderHandle.None : GameObject.Engine.LiquidColliders.HandleOf(_index);
 
     internal bool Moves { get; private set; }
 

@@ -3,16 +3,17 @@ using System.Numerics;
 namespace Kiln;
 
 /// <summary>
-/// The colliders liquids collide with, by index (the collider index of a <see cref="LiquidContact"/>).
-/// Shapes come from <see cref="LiquidCollider"/> components or are added directly for headless use.
-/// Switching a collider on or off flips a flag; solvers rebuild their lookup grid lazily when
-/// <see cref="Version"/> moves.
+/// The colliders liquids collide with, in slots with generations (<see cref="ColliderHandle"/>, as in the
+/// collision world): a contact's collider handle finds its collider here, and a stale handle finds none.
+/// Shapes come from <see cref="LiquidCollider"/> components, read once per fixed step by the engine, or are
+/// added directly for headless use. Switching or moving a collider updates only the cells it covers.
 /// </summary>
 public sealed class LiquidColliderTable
 {
-    private const byte FlagAllocated = 1, FlagEnabled = 2, FlagPending = 4;
+    private const byte FlagAllocated = 1, FlagEnabled = 2, FlagPending = 4, FlagMoving = 8;
 
     internal readonly ShapeBuffer Shapes = new();
+    internal readonly LiquidColliderGrid Grid = new();
     private byte[] _flags = [];
     private int[] _generation = [];
     private LiquidCollider?[] _owner = [];
@@ -23,56 +24,88 @@ public sealed class LiquidColliderTable
     /// <summary>Slots in use or freed; valid indices are below this.</summary>
     public int Count => _slots;
 
-    /// <summary>Changes whenever a collider is added, removed, moved or switched.</summary>
-    public int Version { get; private set; }
-
     /// <summary>The component behind a collider index, or null for headless and freed slots.</summary>
-    public LiquidCollider? this[int index] => (uint)index < (uint)_slots ? _owner[index] : null;
+    public LiquidCollider? this[int index] => IsAllocated(index) ? _owner[index] : null;
 
-    public bool IsEnabled(int index) => (uint)index < (uint)_slots && (_flags[index] & (FlagAllocated | FlagEnabled)) == (FlagAllocated | FlagEnabled);
+    /// <summary>The component of a live handle, or null (stale, freed or headless).</summary>
+    public LiquidCollider? Get(ColliderHandle handle) => IsValid(handle) ? _owner[handle.Index] : null;
 
-    internal int GenerationOf(int index) => _generation[index];
+    /// <summary>True while the handle's collider still holds its slot.</summary>
+    public bool IsValid(ColliderHandle handle) => IsAllocated(handle.Index) && _generation[handle.Index] == handle.Generation;
 
-    /// <summary>Adds an enabled box turned counter-clockwise by <paramref name="angleDegrees"/>; returns its index.</summary>
-    public int AddBox(Vector2 center, Vector2 size, float angleDegrees = 0)
+    public bool IsEnabled(int index) => IsAllocated(index) && (_flags[index] & FlagEnabled) != 0;
+
+    internal ColliderHandle HandleOf(int index) => new(index, _generation[index]);
+
+    /// <summary>Adds an enabled box turned counter-clockwise by <paramref name="angleDegrees"/>.</summary>
+    public ColliderHandle AddBox(Vector2 center, Vector2 size, float angleDegrees = 0)
     {
         int i = Allocate();
-        float a = angleDegrees * (MathF.PI / 180f);
-        Shapes.SetBox(i, center.X, center.Y, MathF.Cos(a), MathF.Sin(a), MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f);
+        WriteBox(i, center, size, angleDegrees);
         _flags[i] |= FlagEnabled;
-        Version++;
-        return i;
+        Grid.Place(this, i);
+        return HandleOf(i);
     }
 
-    /// <summary>Adds an enabled circle; returns its index.</summary>
-    public int AddCircle(Vector2 center, float radius)
+    /// <summary>Adds an enabled circle.</summary>
+    public ColliderHandle AddCircle(Vector2 center, float radius)
     {
         int i = Allocate();
         Shapes.SetCircle(i, center.X, center.Y, radius);
         _flags[i] |= FlagEnabled;
-        Version++;
-        return i;
+        Grid.Place(this, i);
+        return HandleOf(i);
     }
 
-    public void SetEnabled(int index, bool enabled)
+    /// <summary>Moves, turns or resizes a box added with <see cref="AddBox"/>; nothing for a stale handle.</summary>
+    public void SetBox(ColliderHandle handle, Vector2 center, Vector2 size, float angleDegrees = 0)
     {
-        if (!IsAllocated(index)) return;
-        byte f = enabled ? (byte)(_flags[index] | FlagEnabled) : (byte)(_flags[index] & ~FlagEnabled);
-        if (f == _flags[index]) return;
-        _flags[index] = f;
-        Version++;
+        if (!IsValid(handle)) return;
+        WriteBox(handle.Index, center, size, angleDegrees);
+        if ((_flags[handle.Index] & FlagEnabled) != 0) Grid.Place(this, handle.Index);
     }
 
-    /// <summary>Frees a slot; its index may later be given to another collider.</summary>
-    public void Remove(int index)
+    public void SetEnabled(ColliderHandle handle, bool enabled)
     {
-        if (!IsAllocated(index)) return;
-        _moving.Remove(index);
-        _flags[index] = 0;
-        _owner[index] = null;
-        _generation[index]++;
-        _free.Push(index);
-        Version++;
+        if (IsValid(handle)) SetEnabled(handle.Index, enabled);
+    }
+
+    /// <summary>Frees a slot; its index may later be given to another collider, under a new generation.</summary>
+    public void Remove(ColliderHandle handle)
+    {
+        if (IsValid(handle)) Free(handle.Index);
+    }
+
+    private void WriteBox(int i, Vector2 center, Vector2 size, float angleDegrees)
+    {
+        float a = angleDegrees * (MathF.PI / 180f);
+        Shapes.SetBox(i, center.X, center.Y, MathF.Cos(a), MathF.Sin(a), MathF.Abs(size.X) * 0.5f, MathF.Abs(size.Y) * 0.5f);
+    }
+
+    private void SetEnabled(int i, bool enabled)
+    {
+        bool was = (_flags[i] & FlagEnabled) != 0;
+        if (was == enabled) return;
+        if (enabled)
+        {
+            _flags[i] |= FlagEnabled;
+            Grid.Place(this, i);
+        }
+        else
+        {
+            _flags[i] = (byte)(_flags[i] & ~FlagEnabled);
+            Grid.Unplace(i);
+        }
+    }
+
+    private void Free(int i)
+    {
+        SetEnabled(i, false);
+        SetMoving(i, false);
+        _flags[i] = 0;
+        _owner[i] = null;
+        _generation[i]++;
+        _free.Push(i);
     }
 
     private bool IsAllocated(int index) => (uint)index < (uint)_slots && (_flags[index] & FlagAllocated) != 0;
@@ -90,14 +123,14 @@ public sealed class LiquidColliderTable
     internal void Disable(LiquidCollider c)
     {
         if (c._index < 0) return;
-        _moving.Remove(c._index);
+        SetMoving(c._index, false);
         SetEnabled(c._index, false);
     }
 
     internal void Remove(LiquidCollider c)
     {
         if (c._index < 0) return;
-        Remove(c._index);
+        Free(c._index);
         c._index = -1;
     }
 
@@ -109,7 +142,10 @@ public sealed class LiquidColliderTable
         _pending.Add(i);
     }
 
-    /// <summary>Reads the transforms of newly enabled, changed and moving colliders; called before each solver step.</summary>
+    /// <summary>
+    /// Reads the transforms of newly enabled, changed and moving components; the engine calls this once
+    /// per fixed step, after the collision world and before the liquid solvers.
+    /// </summary>
     internal void Flush()
     {
         for (int k = 0; k < _pending.Count; k++)
@@ -117,21 +153,35 @@ public sealed class LiquidColliderTable
             int i = _pending[k];
             _flags[i] = (byte)(_flags[i] & ~FlagPending);
             var c = _owner[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
-            var source = c.SourceCollider;
-            if (source is null) continue;
+            if (c is null || !c.IsActiveAndEnabled || c.SourceCollider is not { } source) continue;
             source.WriteWorldShape(Shapes, i);
             _flags[i] |= FlagEnabled;
-            if (c.Moves && !_moving.Contains(i)) _moving.Add(i);
-            Version++;
+            Grid.Place(this, i);
+            SetMoving(i, c.Moves);
         }
         _pending.Clear();
         for (int k = 0; k < _moving.Count; k++)
         {
             int i = _moving[k];
-            _owner[i]?.SourceCollider?.WriteWorldShape(Shapes, i);
+            _owner[i]!.SourceCollider!.WriteWorldShape(Shapes, i);
+            Grid.Place(this, i);
         }
-        if (_moving.Count > 0) Version++;
+    }
+
+    private void SetMoving(int i, bool moving)
+    {
+        bool was = (_flags[i] & FlagMoving) != 0;
+        if (was == moving) return;
+        if (moving)
+        {
+            _flags[i] |= FlagMoving;
+            _moving.Add(i);
+        }
+        else
+        {
+            _flags[i] = (byte)(_flags[i] & ~FlagMoving);
+            _moving.Remove(i);
+        }
     }
 
     private int Allocate()

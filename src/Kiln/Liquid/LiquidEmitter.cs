@@ -8,7 +8,8 @@ public delegate void LiquidEmitHandler(LiquidEmitter emitter, int particleIndex)
 /// <summary>
 /// Emits particles into the <see cref="LiquidSolver"/> in its parents (or the one set), one on request,
 /// up to <see cref="Capacity"/> alive at once. Particle indices within the emitter run 0 ..
-/// <see cref="ActiveParticleCount"/> − 1; removing one moves the last into its place.
+/// <see cref="ActiveParticleCount"/> − 1 and removing one moves the last into its place, so an index holds
+/// only until the next removal; to keep a particle, keep its <see cref="Particle"/> handle.
 /// </summary>
 public sealed class LiquidEmitter : Behaviour
 {
@@ -47,8 +48,11 @@ public sealed class LiquidEmitter : Behaviour
 
     public int ActiveParticleCount => _group?.ActiveCount ?? 0;
 
-    /// <summary>Index within the emitter → solver index, for the live particles first.</summary>
-    public ReadOnlySpan<int> SolverIndices => _group is null ? default : _group.SolverIndices;
+    /// <summary>The solver index of the particle at this index within the emitter, or -1 when there is none.</summary>
+    public int SolverIndex(int particleIndex) => _group is null ? -1 : _solver!.Simulation!.SolverIndexOf(_group, particleIndex);
+
+    /// <summary>The lasting handle of the particle at this index within the emitter; <see cref="LiquidParticle.None"/> when there is none.</summary>
+    public LiquidParticle Particle(int particleIndex) => _group is null ? LiquidParticle.None : _solver!.Simulation!.HandleOf(_group, particleIndex);
 
     /// <summary>
     /// Emits one particle from the shape, <paramref name="offset"/> along its direction plus the distance
@@ -58,7 +62,8 @@ public sealed class LiquidEmitter : Behaviour
     {
         var solver = Solver;
         var shape = Shape ??= GetComponentInChildren<DiskEmitterShape>(includeInactive: true);
-        if (solver is null || !solver.IsActiveAndEnabled || !Join(solver)) return false;
+        if (solver?.Simulation is not { } simulation || !solver.IsActiveAndEnabled) return false;
+        _group ??= simulation.AddGroup(_capacity, this);
         Vector2 position, direction;
         Color color = Color.White;
         if (shape is not null)
@@ -72,31 +77,23 @@ public sealed class LiquidEmitter : Behaviour
             position = new Vector2(p.X, p.Y);
             direction = Vector2.UnitY;
         }
-        int index = solver.Simulation.Emit(_group!, position, direction * Speed, (Color32)color);
+        int index = simulation.Emit(_group, position, direction * Speed, (Color32)color);
         if (index < 0) return false;
         OnEmitParticle?.Invoke(this, index);
         return true;
     }
 
     /// <summary>Removes the particle at this index within the emitter; false when there is none (already removed, say).</summary>
-    public bool KillParticle(int particleIndex) => _group is not null && _solver is not null && _solver.Simulation.Kill(_group, particleIndex);
+    public bool KillParticle(int particleIndex) => _group is not null && _solver!.Simulation!.Kill(_group, particleIndex);
 
-    private bool Join(LiquidSolver solver)
-    {
-        if (_group is not null) return true;
-        _group = solver.Simulation.AddGroup(_capacity);
-        solver.RegisterEmitter(_group.Id, this);
-        return true;
-    }
+    /// <summary>Removes one of this emitter's particles by handle; false for a stale handle or another emitter's particle.</summary>
+    public bool KillParticle(LiquidParticle particle) =>
+        _group is not null && _solver!.Simulation!.GroupOf(particle) == _group && _solver.Simulation.RemoveParticle(particle);
 
     private void Leave()
     {
-        if (_group is null || _solver is null) return;
-        if (_solver.HasSimulation)
-        {
-            _solver.Simulation.RemoveGroup(_group);
-            _solver.RegisterEmitter(_group.Id, null);
-        }
+        if (_group is null) return;
+        _solver!.Simulation!.RemoveGroup(_group);
         _group = null;
     }
 

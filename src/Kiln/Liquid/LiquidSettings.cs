@@ -14,7 +14,7 @@ public sealed class LiquidSettings
     public float SmoothingRadiusScale { get; set; } = 2f;
 
     /// <summary>Substeps per step; each may move a particle at most one particle diameter.</summary>
-    public int Substeps { get; set; } = 2;
+    public int Substeps { get; set; } = 3;
 
     /// <summary>Kernel density the liquid relaxes to; higher packs the particles closer.</summary>
     public float RestDensity { get; set; } = 0.5f;
@@ -24,6 +24,12 @@ public sealed class LiquidSettings
 
     /// <summary>Short-range push that keeps particles from clumping and gives the surface its tension.</summary>
     public float NearStiffness { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Weight of neighbours (the sum of 1 − r/h) beyond which a particle's pushes are averaged instead of
+    /// summed: a relaxed particle has about 1.7, a crowded one at the bottom of a deep pool far more.
+    /// </summary>
+    public float CrowdWeight { get; set; } = 1.2f;
 
     /// <summary>Linear damping of neighbours moving together or apart (0..1).</summary>
     public float Viscosity { get; set; } = 0.4f;
@@ -39,6 +45,9 @@ public sealed class LiquidSettings
 
     /// <summary>Threads for one step; 1 runs on the caller's thread only. Results are identical for every count.</summary>
     public int ThreadCount { get; set; } = 1;
+
+    /// <summary>A step uses one thread for each this many particles, up to <see cref="ThreadCount"/>: below it a thread costs more to wake than it saves.</summary>
+    public int ParticlesPerThread { get; set; } = 2000;
 
     internal float SmoothingRadius => ParticleRadius * SmoothingRadiusScale;
 }

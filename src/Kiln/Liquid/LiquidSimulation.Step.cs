@@ -8,7 +8,8 @@ namespace Kiln;
 //   gather     copy into sorted order, so neighbours sit together in memory
 //   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
 //              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
-//   relax      Jacobi displacement from the pair pressures; then motion cap, collision, v = Δx / dt
+//   relax      Jacobi displacement from the pair pressures, averaged for crowded particles; then motion
+//              cap, collision, v = Δx / dt
 //   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; scatter back
 // A pair's second particle lies in its band or the next, so the pair passes run the even bands in
 // parallel, then the odd ones, and never write one particle from two threads. Bands depend only on the
@@ -17,105 +18,28 @@ public sealed partial class LiquidSimulation
 {
     private const int BandCount = 64;
 
-    // Below this many particles a thread costs more to wake than it saves.
-    private const int ParticlesPerThread = 2000;
-
     // Fixed budgets, so that a step never allocates: half-pairs per particle (a full neighbourhood of
     // twice that is far more than a relaxed liquid holds) and contacts per particle.
     private const int PairsPerParticle = 12, ContactsPerParticle = 4;
-
-    private struct Pair
-    {
-        public int A, B;
-        public float W, Ux, Uy;
-    }
-
-    private readonly int _chunks;
-    private Action<int> _predictPass = null!, _gatherPass = null!, _pairPass = null!, _relaxPass = null!,
-        _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
-
-    private float[] _px = [], _py = [];
-    private int[] _cellKey = [], _cellRow = [], _order = [], _sortedKey = [], _sortedRow = [];
-    private float[] _sx = [], _sy = [], _ox = [], _oy = [];
-
-    // What the pair passes add up for a particle, kept together so that a pair touches one line a side.
-    private struct Density
-    {
-        public float Rho, RhoNear, WeightSum, Dx, Dy;
-    }
-
-    private struct Motion
-    {
-        public float Vx, Vy, Ix, Iy, Ax, Ay;
-    }
-
-    private Density[] _density = [];
-    private Motion[] _motion = [];
-    private int[] _cellEnd = [];
-    private readonly int[] _bandStart = new int[BandCount + 1];
-    private int _bands, _phase;
-    private Pair[] _pairs = [];
-    private readonly int[] _pairCount = new int[BandCount];
-    private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
-    private LiquidContact[] _contactPool = [];
-    private int[] _chunkContactCount = [];
-    private LiquidContact[] _contacts = [];
-    private int _contactCount;
-
-    // Constants of the substep being run.
-    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
-    private int _cols, _rows, _threadsNow;
-    private bool _recordContacts;
-
-    /// <summary>Contacts of the last step: particles within the contact offset of a collider.</summary>
-    public ReadOnlySpan<LiquidContact> Contacts => _contacts.AsSpan(0, _contactCount);
-
-    private void CreatePasses()
-    {
-        _predictPass = PredictChunk;
-        _gatherPass = GatherChunk;
-        _pairPass = PairBand;
-        _relaxPass = RelaxBand;
-        _finishRelaxPass = FinishRelaxChunk;
-        _viscosityPass = ViscosityBand;
-        _finishViscosityPass = FinishViscosityChunk;
-        _chunkMinX = new float[_chunks]; _chunkMinY = new float[_chunks];
-        _chunkMaxX = new float[_chunks]; _chunkMaxY = new float[_chunks];
-        _chunkContactCount = new int[_chunks];
-    }
-
-    private void ResizeWorkArrays(int c)
-    {
-        Array.Resize(ref _px, c); Array.Resize(ref _py, c);
-        Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _order, c); Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
-        Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
-        Array.Resize(ref _density, c);
-        Array.Resize(ref _motion, c);
-        _pairs = new Pair[c * PairsPerParticle];
-        _cellEnd = new int[CellBudget(c) + 1];
-        _contactPool = new LiquidContact[c * ContactsPerParticle];
-        _contacts = new LiquidContact[c * ContactsPerParticle];
-    }
 
     /// <summary>Advances the liquid by <paramref name="deltaSeconds"/>, then fills <see cref="Contacts"/>.</summary>
     public void Step(float deltaSeconds)
     {
         Compact();
-        _colliders.Flush();
+        _colliders.Grid.EnsureCurrent(_colliders);
         int substeps = Math.Max(1, _settings.Substeps);
         float dt = deltaSeconds / substeps;
         _h = _settings.SmoothingRadius;
         _invH = 1f / _h;
         _rc = _settings.ParticleRadius;
         _maxDisp = 2 * _settings.ParticleRadius;
-        _colliderGrid.Update(_colliders, _rc + 0.5f * _maxDisp + _settings.ContactOffset, _h);
         _contactCount = 0;
         if (_count == 0 || dt <= 0) return;
         _dt = dt;
         _invDt = 1f / dt;
         _gx = Gravity.X;
         _gy = Gravity.Y;
-        _threadsNow = Math.Clamp(_count / ParticlesPerThread, 1, _pool.ThreadCount);
+        _threadsNow = Math.Clamp(_count / Math.Max(1, _settings.ParticlesPerThread), 1, _pool.ThreadCount);
         for (int s = 0; s < substeps; s++)
         {
             _recordContacts = s == substeps - 1;
@@ -123,6 +47,12 @@ public sealed partial class LiquidSimulation
         }
         MergeContacts();
     }
+
+    /// <summary>Bytes allocated so far by the calling thread and the liquid's worker threads.</summary>
+    public long AllocatedBytesOnAllThreads() => GC.GetAllocatedBytesForCurrentThread() + _pool.WorkerAllocatedBytes();
+
+    /// <summary>Threads the last step ran on.</summary>
+    public int ThreadsUsed => _threadsNow;
 
     /// <summary>Average number of neighbours a particle had in the last substep.</summary>
     public float MeanNeighbourCount()
@@ -255,12 +185,15 @@ public sealed partial class LiquidSimulation
     private void FinishRelaxChunk(int chunk)
     {
         ChunkRange(chunk, out int s0, out int s1);
-        float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt;
+        float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt, crowd = _settings.CrowdWeight;
         for (int a = s0; a < s1; a++)
         {
             float ox = _ox[a], oy = _oy[a];
             ref var d = ref _density[a];
-            float px = _sx[a] + d.Dx * half, py = _sy[a] + d.Dy * half;
+            // Every neighbour of a crowded particle pushes it at once; summed in full (Jacobi) the pushes
+            // overshoot and a deep pool boils, so beyond a weight of neighbours they are averaged.
+            float scale = d.WeightSum > crowd ? half * crowd / d.WeightSum : half;
+            float px = _sx[a] + d.Dx * scale, py = _sy[a] + d.Dy * scale;
             float mx = px - ox, my = py - oy, m2 = mx * mx + my * my;
             if (m2 > maxDisp2)
             {

@@ -5,33 +5,102 @@ namespace Kiln;
 /// <summary>
 /// A 2D particle liquid (double-density relaxation) colliding with a <see cref="LiquidColliderTable"/>.
 /// Particles live in parallel arrays indexed by solver index, which is also their simplex index; removals
-/// only mark particles until the start of the next step, so indices hold between steps. Stepping allocates
-/// nothing; with several threads the result is the same as with one.
+/// only mark particles until the start of the next step, so indices hold between steps, and a
+/// <see cref="LiquidParticle"/> handle holds for the particle's whole life. Stepping allocates nothing;
+/// with several threads the result is the same as with one.
 /// </summary>
 public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 {
-    private readonly LiquidSettings _settings;
-    private readonly LiquidColliderTable _colliders;
-    private readonly LiquidColliderGrid _colliderGrid = new();
-    private readonly WorkerPool _pool;
-
+    // All of the liquid's state, by how often it is touched. Bytes are per particle of capacity.
+    //
+    // Hot, particle order, read and written every substep (24 B):
+    //   _pos      16  x, y, z, w: the game and the renderers read four floats a particle; z and w stay 0
+    //   _vx, _vy   8
     private float[] _pos = [];
     private float[] _vx = [], _vy = [];
+    private int _count, _deadCount;
+
+    // Work arrays of a substep (about 690 B, 460 of them the pair and contact budgets):
+    //   _px, _py                   8  predicted positions, particle order
+    //   _cellKey, _cellRow         8  cell and its row (the row saves a division in the pair search)
+    //   _order                     4  sorted slot → solver index
+    //   _sortedKey, _sortedRow     8  the same cell and row, sorted order
+    //   _sx, _sy, _ox, _oy        16  predicted and previous positions, sorted order
+    //   _density                  20  densities, weight sum, displacement: what a pair adds to a side
+    //   _motion                   24  velocity, viscosity impulse, neighbour blend
+    //   _pairs                   240  12 pairs of 20 B (a, b, w, ux, uy), each band writing its own slice
+    //   _contactPool, _contacts  192  4 contacts of 24 B each, per chunk slice and merged
+    //   _cellEnd                  64  a budget of 16 cells
+    private float[] _px = [], _py = [];
+    private int[] _cellKey = [], _cellRow = [], _order = [], _sortedKey = [], _sortedRow = [];
+    private float[] _sx = [], _sy = [], _ox = [], _oy = [];
+    private Density[] _density = [];
+    private Motion[] _motion = [];
+    private Pair[] _pairs = [];
+    private LiquidContact[] _contactPool = [], _contacts = [];
+    private int[] _cellEnd = [];
+    private readonly int[] _bandStart = new int[BandCount + 1], _pairCount = new int[BandCount];
+    private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
+    private int[] _chunkContactCount = [];
+    private int _bands, _phase, _contactCount;
+
+    // Constants of the substep being run.
+    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
+    private int _cols, _rows, _threadsNow;
+    private bool _recordContacts;
+
+    // Cold, touched on emission, removal and compaction (25 B):
+    //   _color            4  renderers skip a cleared colour
+    //   _dead             1  removed since the last step
+    //   _slotOf           4  solver index → slot of the handle
+    //   per slot         16  solver index, generation, owning group, index within the group
+    // This is the one owner map: a group (an emitter's share) lists only its slots, the inverse.
     private Color32[] _color = [];
     private bool[] _dead = [];
-    private int[] _group = [], _indexInGroup = [], _simplices = [];
-    private int _count, _deadCount;
+    private int[] _slotOf = [];
+    private int[] _slotIndex = [], _slotGeneration = [], _slotGroup = [], _slotIndexInGroup = [];
+    private int[] _freeSlots = [];
+    private int _freeSlotCount, _slotsUsed;
     private readonly List<ParticleGroup?> _groups = new();
 
+    private readonly LiquidSettings _settings;
+    private readonly LiquidColliderTable _colliders;
+    private readonly WorkerPool _pool;
+    private readonly int _chunks;
+    private Action<int> _predictPass = null!, _gatherPass = null!, _pairPass = null!, _relaxPass = null!,
+        _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
+
+    private struct Pair
+    {
+        public int A, B;
+        public float W, Ux, Uy;
+    }
+
+    private struct Density
+    {
+        public float Rho, RhoNear, WeightSum, Dx, Dy;
+    }
+
+    private struct Motion
+    {
+        public float Vx, Vy, Ix, Iy, Ax, Ay;
+    }
+
+    /// <summary>Creates the liquid and starts its worker threads (<see cref="LiquidSettings.ThreadCount"/> − 1).</summary>
     public LiquidSimulation(LiquidSettings settings, LiquidColliderTable colliders, int capacity = 1024)
     {
         _settings = settings;
         _colliders = colliders;
+        _colliders.Grid.Require(CollisionReach, settings.SmoothingRadius);
         _pool = new WorkerPool(Math.Max(1, settings.ThreadCount));
         _chunks = _pool.ThreadCount == 1 ? 1 : _pool.ThreadCount * 4;
         CreatePasses();
         EnsureCapacity(capacity);
     }
+
+    // How far from where it started a substep a particle may touch a collider: its radius, half its
+    // largest motion (colliders are looked up at the middle of the motion) and the contact offset.
+    private float CollisionReach => 2 * _settings.ParticleRadius + _settings.ContactOffset;
 
     public LiquidSettings Settings => _settings;
 
@@ -56,10 +125,9 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 
     public float ParticleRadius => _settings.ParticleRadius;
 
-    /// <summary>Simplex index to solver index (one particle a simplex).</summary>
-    public ReadOnlySpan<int> Simplices => _simplices.AsSpan(0, _count);
-
     public Vector2 GetVelocity(int index) => new(_vx[index], _vy[index]);
+
+    Vector2 ILiquidView.ParticleVelocity(int index) => GetVelocity(index);
 
     public void SetVelocity(int index, Vector2 velocity)
     {
@@ -67,71 +135,21 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         _vy[index] = velocity.Y;
     }
 
-    /// <summary>False for a particle removed since the last step.</summary>
-    public bool IsAlive(int index) => (uint)index < (uint)_count && !_dead[index];
+    /// <summary>Contacts of the last step: particles within the contact offset of a collider.</summary>
+    public ReadOnlySpan<LiquidContact> Contacts => _contacts.AsSpan(0, _contactCount);
 
-    /// <summary>Adds a particle that belongs to no emitter; returns its index, or -1 when the liquid is full.</summary>
-    public int AddParticle(Vector2 position, Vector2 velocity, Color32 color) => Append(position, velocity, color, -1, -1);
-
-    /// <summary>Removes a particle (through its emitter when it has one); false when it was already gone.</summary>
-    public bool RemoveParticle(int index)
+    private void CreatePasses()
     {
-        if (!IsAlive(index)) return false;
-        int g = _group[index];
-        if (g >= 0) return Kill(_groups[g]!, _indexInGroup[index]);
-        MarkDead(index);
-        return true;
-    }
-
-    private int Append(Vector2 position, Vector2 velocity, Color32 color, int group, int indexInGroup)
-    {
-        if (_count == Capacity && _deadCount > 0) Compact();
-        if (_count == Capacity) return -1;
-        int i = _count++;
-        _pos[4 * i] = position.X; _pos[4 * i + 1] = position.Y; _pos[4 * i + 2] = 0; _pos[4 * i + 3] = 0;
-        _vx[i] = velocity.X; _vy[i] = velocity.Y;
-        _color[i] = color;
-        _dead[i] = false;
-        _group[i] = group;
-        _indexInGroup[i] = indexInGroup;
-        _simplices[i] = i;
-        return i;
-    }
-
-    private void MarkDead(int index)
-    {
-        _dead[index] = true;
-        _deadCount++;
-        _color[index] = default;
-    }
-
-    /// <summary>Drops removed particles, keeping the order of the rest, and tells their emitters their new indices.</summary>
-    private void Compact()
-    {
-        if (_deadCount == 0) return;
-        int w = 0;
-        for (int i = 0; i < _count; i++)
-        {
-            if (_dead[i])
-            {
-                int g = _group[i];
-                if (g >= 0 && _groups[g] is { } dying && dying.SolverIndices[_indexInGroup[i]] == i) dying.SolverIndices[_indexInGroup[i]] = -1;
-                continue;
-            }
-            if (w != i)
-            {
-                _pos[4 * w] = _pos[4 * i]; _pos[4 * w + 1] = _pos[4 * i + 1]; _pos[4 * w + 2] = _pos[4 * i + 2]; _pos[4 * w + 3] = _pos[4 * i + 3];
-                _vx[w] = _vx[i]; _vy[w] = _vy[i];
-                _color[w] = _color[i];
-                _group[w] = _group[i];
-                _indexInGroup[w] = _indexInGroup[i];
-                _dead[w] = false;
-                if (_group[w] >= 0) _groups[_group[w]]!.SolverIndices[_indexInGroup[w]] = w;
-            }
-            w++;
-        }
-        _count = w;
-        _deadCount = 0;
+        _predictPass = PredictChunk;
+        _gatherPass = GatherChunk;
+        _pairPass = PairBand;
+        _relaxPass = RelaxBand;
+        _finishRelaxPass = FinishRelaxChunk;
+        _viscosityPass = ViscosityBand;
+        _finishViscosityPass = FinishViscosityChunk;
+        _chunkMinX = new float[_chunks]; _chunkMinY = new float[_chunks];
+        _chunkMaxX = new float[_chunks]; _chunkMaxY = new float[_chunks];
+        _chunkContactCount = new int[_chunks];
     }
 
     private void EnsureCapacity(int n)
@@ -140,84 +158,23 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         int c = Math.Max(n, Capacity * 2);
         Array.Resize(ref _pos, c * 4);
         Array.Resize(ref _vx, c); Array.Resize(ref _vy, c);
+        Array.Resize(ref _px, c); Array.Resize(ref _py, c);
+        Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _order, c);
+        Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
+        Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
+        Array.Resize(ref _density, c);
+        Array.Resize(ref _motion, c);
+        _pairs = new Pair[c * PairsPerParticle];
+        _cellEnd = new int[CellBudget(c) + 1];
+        _contactPool = new LiquidContact[c * ContactsPerParticle];
+        _contacts = new LiquidContact[c * ContactsPerParticle];
         Array.Resize(ref _color, c);
         Array.Resize(ref _dead, c);
-        Array.Resize(ref _group, c); Array.Resize(ref _indexInGroup, c);
-        Array.Resize(ref _simplices, c);
-        ResizeWorkArrays(c);
+        Array.Resize(ref _slotOf, c);
+        Array.Resize(ref _slotIndex, c); Array.Resize(ref _slotGeneration, c);
+        Array.Resize(ref _slotGroup, c); Array.Resize(ref _slotIndexInGroup, c);
+        Array.Resize(ref _freeSlots, c);
     }
-
-    // Emitter bookkeeping: a group is an emitter's share of the liquid. Its live particles are entries
-    // 0 .. ActiveCount - 1 of SolverIndices; removing one swaps it with the last live entry.
-
-    internal ParticleGroup AddGroup(int capacity)
-    {
-        int id = _groups.IndexOf(null);
-        if (id < 0) { id = _groups.Count; _groups.Add(null); }
-        var group = new ParticleGroup(id, capacity);
-        _groups[id] = group;
-        int reserved = 0;
-        foreach (var g in _groups) reserved += g?.SolverIndices.Length ?? 0;
-        EnsureCapacity(reserved);
-        return group;
-    }
-
-    internal void RemoveGroup(ParticleGroup group)
-    {
-        while (group.ActiveCount > 0) Kill(group, group.ActiveCount - 1);
-        Compact();
-        _groups[group.Id] = null;
-    }
-
-    /// <summary>Returns the particle's index within the group, or -1 when the group or the liquid is full.</summary>
-    internal int Emit(ParticleGroup group, Vector2 position, Vector2 velocity, Color32 color)
-    {
-        if (group.ActiveCount == group.SolverIndices.Length) return -1;
-        int k = group.ActiveCount;
-        int i = Append(position, velocity, color, group.Id, k);
-        if (i < 0) return -1;
-        group.SolverIndices[k] = i;
-        group.ActiveCount++;
-        return k;
-    }
-
-    internal bool Kill(ParticleGroup group, int indexInGroup)
-    {
-        if ((uint)indexInGroup >= (uint)group.ActiveCount) return false;
-        int last = group.ActiveCount - 1;
-        int killed = group.SolverIndices[indexInGroup], moved = group.SolverIndices[last];
-        group.SolverIndices[indexInGroup] = moved;
-        group.SolverIndices[last] = killed;
-        _indexInGroup[moved] = indexInGroup;
-        _indexInGroup[killed] = last;
-        group.ActiveCount--;
-        MarkDead(killed);
-        return true;
-    }
-
-    /// <summary>
-    /// The group and index within it of a solver index; (-1, -1) for particles of no emitter. A removed
-    /// particle keeps its group but gets index -1: its old entry may already hold a newer particle.
-    /// </summary>
-    internal (int Group, int IndexInGroup) OwnerOf(int index) =>
-        (uint)index >= (uint)_count ? (-1, -1) : (_group[index], _dead[index] ? -1 : _indexInGroup[index]);
-
-    internal ParticleGroup? GroupById(int id) => (uint)id < (uint)_groups.Count ? _groups[id] : null;
 
     public void Dispose() => _pool.Dispose();
-}
-
-/// <summary>An emitter's share of a liquid: solver indices of its particles, the live ones first.</summary>
-internal sealed class ParticleGroup(int id, int capacity)
-{
-    public readonly int Id = id;
-    public readonly int[] SolverIndices = NewIndices(capacity);
-    public int ActiveCount;
-
-    private static int[] NewIndices(int capacity)
-    {
-        var a = new int[Math.Max(0, capacity)];
-        Array.Fill(a, -1);
-        return a;
-    }
 }

@@ -9,15 +9,16 @@ public delegate void LiquidCollisionHandler(LiquidSolver solver, ReadOnlySpan<Li
 public readonly record struct LiquidParticleOwner(LiquidEmitter? Emitter, int IndexInEmitter);
 
 /// <summary>
-/// A liquid in the scene, stepped after FixedUpdate in each fixed step while enabled. It simulates in world
-/// space: <see cref="Positions"/> are world positions. Emitters in its children (or pointed at it) add the
-/// particles; colliders come from the engine's liquid collider table.
+/// A liquid in the scene, stepped by the engine in each fixed step while enabled (after FixedUpdate and the
+/// collision world). It simulates in world space: <see cref="Positions"/> are world positions. Emitters in
+/// its children (or pointed at it) add the particles; colliders come from the engine's liquid collider
+/// table. Its simulation and worker threads start when it is first enabled.
 /// </summary>
 public sealed class LiquidSolver : Behaviour, ILiquidView
 {
     private LiquidSimulation? _simulation;
-    private LiquidEmitter?[] _emitters = new LiquidEmitter?[4];
     private LiquidSettings _settings = new();
+    private Vector3 _gravity = new(0, -9.81f, 0);
 
     /// <summary>Tuning; set before the solver is first enabled.</summary>
     public LiquidSettings Settings
@@ -30,63 +31,67 @@ public sealed class LiquidSolver : Behaviour, ILiquidView
         }
     }
 
-    internal bool HasSimulation => _simulation is not null;
-
-    public LiquidSimulation Simulation => _simulation ??= new LiquidSimulation(_settings, GameObject.Engine.LiquidColliders);
+    /// <summary>The simulation, from the solver's first enable on; null before.</summary>
+    public LiquidSimulation? Simulation => _simulation;
 
     /// <summary>Gravity in units per second squared; z is kept but plays no part.</summary>
     public Vector3 Gravity
     {
-        get => new(Simulation.Gravity, _gravityZ);
+        get => _gravity;
         set
         {
-            Simulation.Gravity = new Vector2(value.X, value.Y);
-            _gravityZ = value.Z;
+            _gravity = value;
+            if (_simulation is not null) _simulation.Gravity = new Vector2(value.X, value.Y);
         }
     }
 
-    private float _gravityZ;
-
     /// <summary>Solver positions, four floats a particle; writable.</summary>
-    public Span<float> Positions => Simulation.Positions;
+    public Span<float> Positions => _simulation is null ? default : _simulation.Positions;
 
-    public ReadOnlySpan<int> Simplices => Simulation.Simplices;
+    /// <summary>Simplex index to solver index: one particle a simplex, so each is its own.</summary>
+    public int SimplexToParticle(int simplexIndex) => simplexIndex;
 
-    /// <summary>Collider index → liquid collider, as given in contacts.</summary>
+    /// <summary>The liquid collider table: a contact's collider handle → <see cref="LiquidCollider"/>.</summary>
     public LiquidColliderTable Colliders => GameObject.Engine.LiquidColliders;
 
     public event LiquidCollisionHandler? OnCollision;
 
-    public int ParticleCount => Simulation.ParticleCount;
+    public int ParticleCount => _simulation?.ParticleCount ?? 0;
 
-    ReadOnlySpan<float> ILiquidView.ParticlePositions => Simulation.Positions;
+    ReadOnlySpan<float> ILiquidView.ParticlePositions => Positions;
 
-    public ReadOnlySpan<Color32> ParticleColors => Simulation.Colors;
+    public ReadOnlySpan<Color32> ParticleColors => _simulation is null ? default : _simulation.Colors;
 
     public float ParticleRadius => _settings.ParticleRadius;
+
+    Vector2 ILiquidView.ParticleVelocity(int index) => _simulation?.GetVelocity(index) ?? default;
+
+    /// <summary>True while the handle's particle lives in this solver.</summary>
+    public bool IsAlive(LiquidParticle particle) => _simulation?.IsAlive(particle) ?? false;
+
+    /// <summary>Removes a particle through its emitter; false for a stale handle.</summary>
+    public bool RemoveParticle(LiquidParticle particle) => _simulation?.RemoveParticle(particle) ?? false;
 
     /// <summary>The emitter that owns a solver particle and the particle's index within it.</summary>
     public LiquidParticleOwner ParticleToEmitter(int particleIndex)
     {
-        var (group, index) = Simulation.OwnerOf(particleIndex);
-        var emitter = (uint)group < (uint)_emitters.Length ? _emitters[group] : null;
-        return new LiquidParticleOwner(emitter, emitter is null ? -1 : index);
-    }
-
-    internal void RegisterEmitter(int groupId, LiquidEmitter? emitter)
-    {
-        if (groupId >= _emitters.Length) Array.Resize(ref _emitters, Math.Max(groupId + 1, _emitters.Length * 2));
-        _emitters[groupId] = emitter;
+        if (_simulation is null) return new LiquidParticleOwner(null, -1);
+        var (group, index) = _simulation.OwnerOf(particleIndex);
+        return group?.Owner is LiquidEmitter emitter ? new LiquidParticleOwner(emitter, index) : new LiquidParticleOwner(null, -1);
     }
 
     internal void Step(float deltaSeconds)
     {
-        var simulation = Simulation;
-        simulation.Step(deltaSeconds);
-        OnCollision?.Invoke(this, simulation.Contacts);
+        if (_simulation is null) return;
+        _simulation.Step(deltaSeconds);
+        OnCollision?.Invoke(this, _simulation.Contacts);
     }
 
-    protected internal override void OnEnable() => GameObject.Engine.AddLiquidSolver(this);
+    protected internal override void OnEnable()
+    {
+        _simulation ??= new LiquidSimulation(_settings, GameObject.Engine.LiquidColliders) { Gravity = new Vector2(_gravity.X, _gravity.Y) };
+        GameObject.Engine.AddLiquidSolver(this);
+    }
 
     protected internal override void OnDisable() => GameObject.Engine.RemoveLiquidSolver(this);
 

@@ -13,6 +13,7 @@ internal sealed class WorkerPool : IDisposable
     private readonly Thread[] _threads;
     private readonly ManualResetEventSlim[] _wake;
     private readonly int[] _sleeping;
+    private readonly long[] _allocated;
     private Action<int>? _job;
     private int _chunks, _nextChunk, _running, _helpers, _generation;
     private volatile bool _stopping;
@@ -24,6 +25,7 @@ internal sealed class WorkerPool : IDisposable
         _threads = new Thread[workers];
         _wake = new ManualResetEventSlim[workers];
         _sleeping = new int[workers];
+        _allocated = new long[workers];
         for (int i = 0; i < workers; i++)
         {
             _wake[i] = new ManualResetEventSlim(false, 0);
@@ -34,6 +36,14 @@ internal sealed class WorkerPool : IDisposable
     }
 
     public int ThreadCount => _threads.Length + 1;
+
+    /// <summary>Bytes the worker threads have allocated, as each last saw after a run (the caller's thread not included).</summary>
+    public long WorkerAllocatedBytes()
+    {
+        long sum = 0;
+        for (int i = 0; i < _allocated.Length; i++) sum += Volatile.Read(ref _allocated[i]);
+        return sum;
+    }
 
     /// <summary>Runs job(0) .. job(chunks - 1) on up to <paramref name="threads"/> threads and returns when all are done.</summary>
     public void Run(Action<int> job, int chunks, int threads = int.MaxValue)
@@ -93,6 +103,7 @@ internal sealed class WorkerPool : IDisposable
             seen = Volatile.Read(ref _generation);
             if (id >= _helpers) continue;
             Work();
+            Volatile.Write(ref _allocated[id], GC.GetAllocatedBytesForCurrentThread());
             Interlocked.Decrement(ref _running);
         }
     }

@@ -8,8 +8,11 @@ public enum RuntimePlatform { Desktop, Android, IPhone }
 /// <summary>The application's identity and requests to the host: platform, build flavour, frame rate, quit.</summary>
 public sealed class ApplicationState
 {
-    internal ApplicationState(EngineOptions options, string dataFolder)
+    private readonly MainThreadQueue _mainThread;
+
+    internal ApplicationState(EngineOptions options, string dataFolder, MainThreadQueue mainThread)
     {
+        _mainThread = mainThread;
         IsDevelopmentBuild = options.IsDevelopmentBuild;
         DataFolder = dataFolder;
     }
@@ -31,6 +34,12 @@ public sealed class ApplicationState
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised on the main thread, inside a frame, with the full path of a file the player dropped on the window.</summary>
+    public event Action<string>? FileDropped;
+
+    /// <summary>For the host, from anywhere: the event follows in the next frame's main-thread pass.</summary>
+    public void NotifyFileDropped(string path) => _mainThread.Post(() => FileDropped?.Invoke(path));
 }
 
 /// <summary>The current engine's application state.</summary>

@@ -14,4 +14,7 @@ public interface ILiquidView
 
     /// <summary>World radius of one particle.</summary>
     float ParticleRadius { get; }
+
+    /// <summary>A particle's velocity in units per second, so a renderer can draw fast ones drawn out along their motion; still by default.</summary>
+    System.Numerics.Vector2 ParticleVelocity(int index) => default;
 }

@@ -22,11 +22,18 @@ public sealed class Material
     {
         Shader = source.Shader;
         Color = source.Color;
+        VertexParameter = source.VertexParameter;
         _names = new List<string>(source._names);
         _values = new List<float>(source._values);
     }
 
     public string Shader { get; set; }
+
+    /// <summary>
+    /// A float parameter each renderer sets for itself (<see cref="Renderer.SetFloat"/>) and the backend hands
+    /// to the shader per vertex, so thousands of renderers sharing this material still draw as one batch.
+    /// </summary>
+    public string? VertexParameter { get; set; }
 
     /// <summary>The main colour, multiplied with the renderer's own colour.</summary>
     public Color Color { get; set; } = Color.White;

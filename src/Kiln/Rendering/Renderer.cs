@@ -53,6 +53,22 @@ public abstract class Renderer : Behaviour, ISortedEntry
         }
     }
 
+    /// <summary>This renderer's value of its shared material's <see cref="Material.VertexParameter"/>.</summary>
+    public float VertexParameterValue { get; private set; }
+
+    /// <summary>
+    /// Sets a material float for this renderer only: the shared material's vertex parameter is kept on the
+    /// renderer (the material stays shared and batched); any other name goes to this renderer's own material.
+    /// </summary>
+    public void SetFloat(string name, float value)
+    {
+        if (_material?.VertexParameter == name) VertexParameterValue = value;
+        else Material.SetFloat(name, value);
+    }
+
+    /// <summary>The value <see cref="SetFloat"/> gave this renderer, or the material's.</summary>
+    public float GetFloat(string name) => _material?.VertexParameter == name ? VertexParameterValue : _material?.GetFloat(name) ?? 0f;
+
     /// <summary>The material's colour, white without one.</summary>
     public Color MaterialColor => _material?.Color ?? Color.White;
 

@@ -8,12 +8,16 @@ internal interface ISortedEntry
     long Sequence { get; }
 }
 
-/// <summary>An unordered set with O(1) add and remove that sorts itself lazily when read.</summary>
+/// <summary>
+/// A set with O(1) add and remove that orders itself lazily when read. A removal leaves a hole that the
+/// next read closes in one pass, keeping the order, so a picture losing particles every frame is never re-sorted.
+/// </summary>
 internal sealed class SortedRegistry<T> where T : class, ISortedEntry
 {
     private readonly List<T> _items = new();
     private readonly Comparer _comparer = new();
     private bool _unsorted;
+    private int _holes;
 
     public void Add(T item)
     {
@@ -27,14 +31,8 @@ internal sealed class SortedRegistry<T> where T : class, ISortedEntry
     {
         int slot = item.RegistrySlot;
         if (slot < 0) return;
-        int last = _items.Count - 1;
-        if (slot != last)
-        {
-            _items[slot] = _items[last];
-            _items[slot].RegistrySlot = slot;
-            _unsorted = true;
-        }
-        _items.RemoveAt(last);
+        _items[slot] = null!;
+        _holes++;
         item.RegistrySlot = -1;
     }
 
@@ -42,11 +40,26 @@ internal sealed class SortedRegistry<T> where T : class, ISortedEntry
 
     public List<T> Sorted()
     {
+        if (_holes > 0) CloseHoles();
         if (!_unsorted) return _items;
         _items.Sort(_comparer);
         for (int i = 0; i < _items.Count; i++) _items[i].RegistrySlot = i;
         _unsorted = false;
         return _items;
+    }
+
+    private void CloseHoles()
+    {
+        int w = 0;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item is null) continue;
+            item.RegistrySlot = w;
+            _items[w++] = item;
+        }
+        _items.RemoveRange(w, _items.Count - w);
+        _holes = 0;
     }
 
     private sealed class Comparer : IComparer<T>

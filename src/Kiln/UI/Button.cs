@@ -50,7 +50,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerClickHandler.OnPointerClick(PointerEventData e)
     {
-        if (IsInteractable()) OnClick.Invoke();
+        if (!IsInteractable()) return;
+        GameObject.Engine.UI.NotifyClicked(this);
+        OnClick.Invoke();
     }
 
     void IPointerHoverHandler.OnPointerEnter(PointerEventData e) => _hovered = true;

@@ -4,7 +4,7 @@ namespace Kiln;
 
 /// <summary>
 /// A floating joystick: pressing anywhere in its rectangle puts the background under the pointer and the
-/// handle follows the drag. Without a press it reads the gamepad stick, then WASD and the arrow keys.
+/// handle follows the drag. Without a press it reads the gamepad stick, then the direction keys.
 /// <see cref="Direction"/> always has length at most 1.
 /// </summary>
 public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
@@ -27,6 +27,9 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
     public bool HideWhenReleased { get; set; } = true;
 
     public bool ReadKeyboard { get; set; } = true;
+
+    /// <summary>The keys read when <see cref="ReadKeyboard"/> is set.</summary>
+    public DirectionKeys Keys { get; set; } = new();
 
     public bool ReadGamepad { get; set; } = true;
 
@@ -58,20 +61,11 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IPointerUpHandler
         {
             var input = GameObject.Engine.Input;
             var stick = ReadGamepad && input.GamepadConnected ? ApplyDeadZone(input.GamepadStick, DeadZone) : Vector2.Zero;
-            Direction = stick != Vector2.Zero ? stick : ReadKeyboard ? FromKeys(input) : Vector2.Zero;
+            Direction = stick != Vector2.Zero ? stick : ReadKeyboard ? Keys.Read(input) : Vector2.Zero;
         }
     }
 
     protected internal override void OnDisable() => Release();
-
-    /// <summary>The direction the keys give: WASD or arrows, diagonals of length 1.</summary>
-    public static Vector2 FromKeys(InputState input)
-    {
-        float x = (input.GetKey(Key.D) || input.GetKey(Key.Right) ? 1f : 0f) - (input.GetKey(Key.A) || input.GetKey(Key.Left) ? 1f : 0f);
-        float y = (input.GetKey(Key.W) || input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.S) || input.GetKey(Key.Down) ? 1f : 0f);
-        var v = new Vector2(x, y);
-        return v == Vector2.Zero ? v : Vector2.Normalize(v);
-    }
 
     /// <summary>Zero inside the dead zone, then rescaled so the edge of the zone is 0 and full travel is 1.</summary>
     public static Vector2 ApplyDeadZone(Vector2 v, float deadZone)

@@ -16,7 +16,12 @@ public sealed class UIRegistry
     /// <summary>The dispatcher that routes pointer events; the first one enabled wins.</summary>
     public EventSystem? CurrentEventSystem => _eventSystems.Count > 0 ? _eventSystems[0] : null;
 
+    /// <summary>Raised for every click an interactable button takes, before its own listeners; the game hangs its click sound here.</summary>
+    public event Action<Button>? ButtonClicked;
+
     internal long NextSequence() => ++_sequence;
+
+    internal void NotifyClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void Add(Canvas c) => _canvases.Add(c);
     internal void Remove(Canvas c) => _canvases.Remove(c);

@@ -8,7 +8,7 @@ public sealed class GameQualityManager : Behaviour
 
     private PerformanceManager? _performanceManager;
 
-    /// <summary>The scene's liquid emitter, found at start; the profiles do not change it yet.</summary>
+    /// <summary>The scene's liquid emitter, found at start; it takes the tier's budget before it first emits.</summary>
     public LiquidEmitter? FluidEmitter { get; private set; }
 
     protected override void Start()
@@ -17,6 +17,9 @@ public sealed class GameQualityManager : Behaviour
         _performanceManager = PerformanceManager.Instance;
         if (_performanceManager is not null) _performanceManager.OnQualityTierChanged += RefreshQuality;
         RefreshQuality();
+        // An emitter's budget is fixed once it has emitted, so a drop during a level sizes the next level's.
+        if (FluidEmitter is not null && CurrentProfile() is { EmitterBlueprint.Capacity: > 0 } profile && FluidEmitter.ActiveParticleCount == 0)
+            FluidEmitter.Capacity = profile.EmitterBlueprint.Capacity;
     }
 
     protected override void OnDestroy()
@@ -27,22 +30,25 @@ public sealed class GameQualityManager : Behaviour
 
     private void RefreshQuality()
     {
-        var tier = _performanceManager?.QualityTier ?? QualityTier.Medium;
-        GameQualityProfile? profile;
-        switch (tier)
-        {
-            case QualityTier.Medium: profile = MediumQualityProfile; break;
-            case QualityTier.Low: profile = LowQualityProfile; break;
-            default:
-                Log.Error("Unexpected QualityTier!");
-                profile = MediumQualityProfile;
-                break;
-        }
+        var profile = CurrentProfile();
         if (profile is null)
         {
             Log.Error("Trying to set a quality tier without a corresponding quality profile");
             return;
         }
         Time.MaximumDeltaTime = profile.MaximumAllowedTimestep;
+        LiquidBudget.Apply(profile.EmitterBlueprint);
+    }
+
+    private GameQualityProfile? CurrentProfile()
+    {
+        switch (_performanceManager?.QualityTier ?? QualityTier.Medium)
+        {
+            case QualityTier.Medium: return MediumQualityProfile;
+            case QualityTier.Low: return LowQualityProfile;
+            default:
+                Log.Error("Unexpected QualityTier!");
+                return MediumQualityProfile;
+        }
     }
 }

@@ -24,6 +24,9 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
 
     public QualityTier QualityTier => _qualityTier;
 
+    /// <summary>When false the tier stays as it is, however slow the frames; for runs that compare the tiers.</summary>
+    public bool AdaptiveQuality { get; set; } = true;
+
     public float FPS => _fpsCounter.FPS;
 
     public bool ShowFPS => Settings.ShowFPS;
@@ -39,17 +42,21 @@ public sealed class PerformanceManager : SingletonComponent<PerformanceManager>
     {
         if (!ReferenceEquals(Instance, this)) return;
         _fpsCounter.Update(Time.DeltaTime, Time.TimeScale);
-        if (_qualityTier == QualityTier.Low || FPS >= Settings.LowPerformanceFPSThreshold)
+        if (_qualityTier == QualityTier.Low || !AdaptiveQuality || FPS >= Settings.LowPerformanceFPSThreshold)
         {
             _lowPerformanceTimer = 0f;
             return;
         }
         _lowPerformanceTimer += Time.DeltaTime;
-        if (_lowPerformanceTimer > Settings.LowPerformanceTimeThreshold)
-        {
-            _qualityTier = QualityTier.Low;
-            EngageLowQualityMode();
-        }
+        if (_lowPerformanceTimer > Settings.LowPerformanceTimeThreshold) DropToLowTier();
+    }
+
+    /// <summary>Drops to the Low tier now, as a slow device would; for the development switch that compares the tiers.</summary>
+    public void DropToLowTier()
+    {
+        if (_qualityTier == QualityTier.Low) return;
+        _qualityTier = QualityTier.Low;
+        EngageLowQualityMode();
     }
 
     private void EngageLowQualityMode()

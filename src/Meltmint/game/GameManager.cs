@@ -15,6 +15,10 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     private int _totalResources;
     private Observer<int>? _progressObserver;
     private LiquidSolver? _fluidSolver;
+    private TargetGenerator? _mainTargetGenerator;
+    private Player? _player;
+    private PlayerTarget? _playerTarget;
+    private BombGenerator? _bombGenerator;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -31,9 +35,23 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public int LevelGainedCoins => _levelGainedCoins;
 
+    /// <summary>The scene's main picture generator; null in a scene without a level.</summary>
+    public TargetGenerator? MainTargetGenerator => _mainTargetGenerator;
+    /// <summary>The scene's player; null in a scene built without one.</summary>
+    public Player? Player => _player;
+
+    public PlayerTarget? PlayerTarget => _playerTarget;
+
+    /// <summary>The scene's static bombs; null in a scene built without them.</summary>
+    public BombGenerator? BombGenerator => _bombGenerator;
+
     protected override void Awake()
     {
         _fluidSolver = FindObjectOfType<LiquidSolver>();
+        _mainTargetGenerator = FindObjectOfType<MainTargetGenerator>();
+        _player = FindObjectOfType<Player>();
+        _playerTarget = FindObjectOfType<PlayerTarget>();
+        _bombGenerator = FindObjectOfType<BombGenerator>();
         SetupWeaponsAndSkins();
     }
 
@@ -96,6 +114,7 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
     public void LevelCompleted()
     {
         AnalyticsEvent.LevelCompleted.Build(CacheManager.GetLevel()).Log();
+        this.CameraController()?.ShowVictoryEffect();
         SetGameState(GameState.LevelCompleted);
     }
 
@@ -126,12 +145,18 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
 
     public void NextLevel()
     {
-        CacheManager.SaveLevel(CacheManager.GetLevel() + 1);
+        // A custom level is not part of the sequence: moving on from it goes back to the saved level.
+        if (CustomLevel.IsActive) CustomLevel.Close();
+        else CacheManager.SaveLevel(CacheManager.GetLevel() + 1);
         if (GameSettings.LogicResetPerksOnNextLevel) ResetPerks();
         ReloadSceneNow();
     }
 
-    public void OnBombExploded() => HapticManager.PlayBombExplosion();
+    public void OnBombExploded()
+    {
+        HapticManager.PlayBombExplosion();
+        GameSounds.Instance?.OnExplosion();
+    }
 
     public void OnPerkPurchased(PerkData perkData)
     {
@@ -139,8 +164,11 @@ public sealed class GameManager : Behaviour, IProgressUIProvider
         switch (perkData.PerkType)
         {
             case PerkType.Length:
+                _player?.Recreate();
+                break;
             case PerkType.Bomb:
-                // The arm and the static bombs read their perk when the player and bomb generator arrive.
+                _bombGenerator?.UpdateBombsAvailability();
+                break;
             case PerkType.Damage:
             case PerkType.Fuel:
             case PerkType.Size:

@@ -25,6 +25,12 @@ public sealed class GameScene : ISceneBuilder
             DebugSettings = _settings.DebugSettings,
         });
         new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
+        PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
+        new GameObject(nameof(GameSounds)).AddComponent(new GameSounds { Settings = _settings.Sound });
+        // After the camera rig, so the camera shake and the background follow the camera once it has moved.
+        if (_settings.LevelLayout is not null) BombScene.Build(_settings.Bombs);
+        VerticalBackgroundGradient.Build(_settings.Screen);
 
         Add<AdsKit>();
         Add<AdsManager>();
@@ -35,6 +41,7 @@ public sealed class GameScene : ISceneBuilder
         Add<GameAnalyticsManager>();
         Add<GameKitCore>();
         Add<PerformanceManager>();
+        Add<CustomPictureDrop>();
 
         new GameObject(nameof(GameQualityManager)).AddComponent(new GameQualityManager
         {

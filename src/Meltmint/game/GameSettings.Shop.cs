@@ -3,7 +3,13 @@ public sealed partial class GameSettings : IUpgradeCatalog
     /// <summary>The perks the shop offers, in <see cref="EnabledPerkTypes"/> order; types without data are skipped.</summary>
     public PerkData[] AvailablePerks => Available(EnabledPerkTypes, GetPerkData);
 
-    public PerkData? GetPerkData(PerkType perkType) => Array.Find(PerkDatas, p => p.PerkType == perkType);
+    public PerkData? GetPerkData(PerkType perkType)
+    {
+        // A loop, not a captured lambda: the weapons ask every frame.
+        foreach (var perk in PerkDatas)
+            if (perk.PerkType == perkType) return perk;
+        return null;
+    }
 
     public bool ShouldShowAdsButtonForPerk(UpgradableItemData upgradableItemData) =>
         ProgressRules.ShouldShowAdsButtonForUpgradableItem(upgradableItemData, AvailablePerks, PerkMaxRemainingCoinsForAdsPercentage);
@@ -11,7 +17,12 @@ public sealed partial class GameSettings : IUpgradeCatalog
     /// <summary>The upgrades the shop offers, in <see cref="EnabledUpgradeTypes"/> order; types without data are skipped.</summary>
     public UpgradeData[] AvailableUpgrades => Available(EnabledUpgradeTypes, GetUpgradeData);
 
-    public UpgradeData? GetUpgradeData(UpgradeType upgradeType) => Array.Find(UpgradeDatas, u => u.UpgradeType == upgradeType);
+    public UpgradeData? GetUpgradeData(UpgradeType upgradeType)
+    {
+        foreach (var upgrade in UpgradeDatas)
+            if (upgrade.UpgradeType == upgradeType) return upgrade;
+        return null;
+    }
 
     public bool ShouldShowAdsButtonForUpgrade(UpgradableItemData upgradableItemData) =>
         ProgressRules.ShouldShowAdsButtonForUpgradableItem(upgradableItemData, AvailableUpgrades, UpgradeMaxRemainingCoinsForAdsPercentage);

@@ -27,9 +27,13 @@ public sealed class LevelData : SettingsAsset
     public bool UseLevelSpecificHardTargetMeltColor { get; init; }
     public Color HardTargetMeltColor { get; init; }
 
+    /// <summary>A main picture made while the game runs (the player's own); when set, no file is read.</summary>
+    [JsonIgnore]
+    public Texture2D? CustomTexture { get; init; }
+
     /// <summary>The main target's picture, checked and loaded on first use; null (after one error line) when it is missing or damaged.</summary>
     [JsonIgnore]
-    public Texture2D? Texture => LoadPicture(nameof(Texture), TextureName);
+    public Texture2D? Texture => CustomTexture ?? LoadPicture(nameof(Texture), TextureName);
 
     [JsonIgnore]
     public Texture2D? BombTexture => LoadPicture(nameof(BombTexture), BombTextureName);

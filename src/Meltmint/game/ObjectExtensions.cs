@@ -12,6 +12,12 @@ public static class ObjectExtensions
     public static GameManager GameManager(this EngineObject _) =>
         Registered.GameManager ?? throw new InvalidOperationException("The scene has no GameManager.");
 
+    public static InputManager InputManager(this EngineObject _) =>
+        Registered.InputManager ?? throw new InvalidOperationException("The scene has no InputManager.");
+
+    /// <summary>The scene's camera controller; null in a scene built without a camera rig.</summary>
+    public static CameraController? CameraController(this EngineObject _) => Registered.CameraController;
+
     private static Services Registered =>
         Services.Instance ?? throw new InvalidOperationException("No Services is registered; build the game scene first.");
 }

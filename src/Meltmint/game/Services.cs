@@ -8,6 +8,8 @@ using OstrelGameKit.Core;
 public sealed class Services : SceneSingletonComponent<Services>
 {
     private GameManager? _gameManager;
+    private InputManager? _inputManager;
+    private CameraController? _cameraController;
 
     public required GameSettings GameSettings { get; init; }
 
@@ -18,9 +20,15 @@ public sealed class Services : SceneSingletonComponent<Services>
     /// <summary>The scene's game manager; null in a scene built without one.</summary>
     public GameManager? GameManager => _gameManager;
 
+    public InputManager? InputManager => _inputManager;
+
+    public CameraController? CameraController => _cameraController;
+
     protected override void SingletonAwake()
     {
         _gameManager = FindObjectOfType<GameManager>();
+        _inputManager = FindObjectOfType<InputManager>();
+        _cameraController = FindObjectOfType<CameraController>();
         UpgradeCatalog.Current = GameSettings;
         Application.TargetFrameRate = Application.IsDevelopmentBuild ? DebugSettings.CustomFrameRate : GameSettings.TargetFrameRate;
     }

@@ -25,6 +25,10 @@ public static class SettingsLimits
         {
             if (weapon.SkinDatas.Length == 0)
                 yield return Invalid(weapon, "SkinDatas", "must list at least one skin");
+            if (weapon.WeaponTemplate is null)
+                yield return Invalid(weapon, "WeaponTemplate", "is not set, so the player would have no weapon");
+            else if (!BuildsWeapon(weapon.WeaponTemplate))
+                yield return Invalid(weapon, "WeaponTemplate", $"names '{weapon.WeaponTemplate.Name}', which builds no weapon");
             foreach (var skin in weapon.SkinDatas)
                 foreach (var problem in CheckRanges(skin)) yield return problem;
         }
@@ -38,6 +42,8 @@ public static class SettingsLimits
         foreach (var type in EnumUtil.GetValues<PerkType>())
             if (settings.GetPerkData(type) is null)
                 yield return Invalid(settings, "PerkDatas", $"has no entry for the perk {type}");
+        if (settings.GetPerkData(PerkType.Length) is { } length && ShortestArm(length) < 2)
+            yield return Invalid(length, length.GetValue(0) < 2f ? "InitialValue" : "IncrementByLevel", $"gives an arm of {ShortestArm(length)} segments at some level, but an arm needs at least 2 to carry the weapon");
         foreach (var type in settings.EnabledPerkTypes)
             if (!Enum.IsDefined(type))
                 yield return Invalid(settings, "EnabledPerkTypes", $"holds {(int)type}, which is no perk type");
@@ -61,6 +67,18 @@ public static class SettingsLimits
         foreach (var problem in CheckRanges(settings)) yield return problem;
         if (settings.Levels.Length == 0)
             yield return Invalid(settings, "Levels", "must list at least one level");
+    }
+
+    private static bool BuildsWeapon(Template template) =>
+        template.GetType() is { IsGenericType: true } type && typeof(Weapon).IsAssignableFrom(type.GetGenericArguments()[0]);
+
+    // Segments are the perk's value rounded down, at every level the shop can reach.
+    private static int ShortestArm(PerkData length)
+    {
+        int shortest = int.MaxValue;
+        for (int level = 0; level <= length.GetMaxLevel(); level++)
+            shortest = Math.Min(shortest, (int)MathF.Floor(length.GetValue(level)));
+        return shortest;
     }
 
     public static IEnumerable<string> Check(DebugSettings settings) => CheckRanges(settings);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Kiln;
 using OstrelGameKit.Core;
 
@@ -137,11 +138,34 @@ public static class CacheManager
 
     public static void IncrementNumberOfRestarts() => State.NumberOfRestarts++;
 
-    private static string PerkLevelKey(PerkType perkType) => Compound(PERK_LEVEL_KEY, perkType.ToString());
+    // The weapons read perk levels every frame: their keys are built once, not on every read.
+    private static readonly string[] PerkLevelKeys = Keys<PerkType>(PERK_LEVEL_KEY);
+    private static readonly string[] PerkTotalLevelKeys = Keys<PerkType>(PERK_TOTAL_LEVEL_KEY);
+    private static readonly string[] UpgradeLevelKeys = Keys<UpgradeType>(UPGRADE_LEVEL_KEY);
 
-    private static string PerkTotalLevelKey(PerkType perkType) => Compound(PERK_TOTAL_LEVEL_KEY, perkType.ToString());
+    private static string PerkLevelKey(PerkType perkType) => Key(PerkLevelKeys, PERK_LEVEL_KEY, perkType);
 
-    private static string UpgradeLevelKey(UpgradeType upgradeType) => Compound(UPGRADE_LEVEL_KEY, upgradeType.ToString());
+    private static string PerkTotalLevelKey(PerkType perkType) => Key(PerkTotalLevelKeys, PERK_TOTAL_LEVEL_KEY, perkType);
+
+    private static string UpgradeLevelKey(UpgradeType upgradeType) => Key(UpgradeLevelKeys, UPGRADE_LEVEL_KEY, upgradeType);
+
+    private static string[] Keys<T>(string baseKey) where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        var keys = new string[values.Length];
+        foreach (var value in values)
+        {
+            int i = Convert.ToInt32(value);
+            if ((uint)i < (uint)keys.Length) keys[i] = Compound(baseKey, value.ToString());
+        }
+        return keys;
+    }
+
+    private static string Key<T>(string[] keys, string baseKey, T value) where T : struct, Enum
+    {
+        int i = Unsafe.As<T, int>(ref value);
+        return (uint)i < (uint)keys.Length && keys[i] is { } key ? key : Compound(baseKey, value.ToString());
+    }
 
     private static string Compound(string baseKey, string id) => baseKey + "_" + id;
 }

@@ -13,7 +13,8 @@ public readonly record struct ScreenShake(float Strength, float DurationSeconds)
 
 /// <summary>
 /// Where haptic feedback goes on the desktop: gamepad rumble when a gamepad is connected, otherwise a
-/// screen shake. The backend listens to these events; they are raised on the caller's thread.
+/// screen shake. A rumble goes to the engine's gamepad output, which the window plays; listeners hear both
+/// kinds as events, raised on the caller's thread.
 /// </summary>
 public sealed class HapticsDevice
 {
@@ -26,7 +27,11 @@ public sealed class HapticsDevice
 
     internal static bool HasGamepad => Engine.Current.Input.GamepadConnected;
 
-    internal void RaiseRumble(GamepadRumble rumble) => Rumble?.Invoke(rumble);
+    internal void RaiseRumble(GamepadRumble rumble)
+    {
+        Engine.Current.Input.Rumble(rumble.LowFrequencyMotor, rumble.HighFrequencyMotor, rumble.DurationSeconds);
+        Rumble?.Invoke(rumble);
+    }
 
     internal void RaiseShake(ScreenShake shake) => Shake?.Invoke(shake);
 }

@@ -39,6 +39,26 @@ public class CameraRigTests
         Assert.Equal(tight * 1.2f, pose.OrthographicSize, 1e-3f);
     }
 
+    [Theory]
+    // weights of two members at x = 0 and x = 8 → framed centre; the heavier member pulls the camera its way
+    [InlineData(1f, 1f, 4f)]
+    [InlineData(3f, 1f, 2f)]
+    [InlineData(1f, 0f, 0f)]
+    public void Weights_pull_the_framing_towards_heavier_members_and_every_member_stays_in_view(float wa, float wb, float x)
+    {
+        using var test = new TestEngine();
+        var group = new GameObject("Group").AddComponent<CameraTargetGroup>();
+        group.Targets = new List<CameraTarget> { new(Point(0, 0), wa, 1f), new(Point(8, 0), wb, 1f) };
+        var cam = new GameObject("Camera").AddComponent<VirtualCamera>();
+        cam.Group = group;
+        cam.Padding = 0f;
+        cam.OrthographicSize = 0.1f;
+        var pose = cam.DesiredPose(1f);
+        Assert.Equal(x, pose.Position.X, 1e-4f);
+        float farthest = wb > 0f ? MathF.Max(x, 8f - x) + 1f : 1f;
+        Assert.Equal(farthest, pose.OrthographicSize, 1e-4f);
+    }
+
     [Fact]
     public void The_shared_target_list_is_read_live_and_an_empty_group_falls_back_to_the_camera_size()
     {

@@ -21,13 +21,14 @@ public class LiquidComponentTests
         var live = new HashSet<int>();
         for (int k = 0; k < emitter.ActiveParticleCount; k++)
         {
-            int i = emitter.SolverIndices[k];
-            Assert.True(solver.Simulation.IsAlive(i), $"entry {k} points at a removed particle");
+            int i = emitter.SolverIndex(k);
+            Assert.True(solver.Simulation!.IsAlive(i), $"entry {k} points at a removed particle");
+            Assert.Equal(i, solver.Simulation.IndexOf(emitter.Particle(k)));
             Assert.True(live.Add(i), $"solver index {i} listed twice");
             Assert.Equal(new LiquidParticleOwner(emitter, k), solver.ParticleToEmitter(i));
         }
         int alive = 0;
-        for (int s = 0; s < solver.Simplices.Length; s++) if (solver.Simulation.IsAlive(solver.Simplices[s])) alive++;
+        for (int s = 0; s < solver.ParticleCount; s++) if (solver.Simulation!.IsAlive(solver.SimplexToParticle(s))) alive++;
         Assert.Equal(emitter.ActiveParticleCount, alive);
     }
 
@@ -37,14 +38,17 @@ public class LiquidComponentTests
         using var engine = new TestEngine();
         var (solver, emitter, shape) = Solver(capacity: 300);
         var random = new Random(3);
+        var kept = new Queue<(LiquidParticle Handle, float Tag)>();
+        float tag = 0;
         int emitted = 0;
         emitter.OnEmitParticle += (e, index) =>
         {
             Assert.Same(emitter, e);
-            int i = e.SolverIndices[index];
+            int i = e.SolverIndex(index);
             Assert.Equal((Color32)shape.Color, solver.ParticleColors[i]);
             solver.Positions[4 * i] = 5;       // the callback places the particle, as a melting piece does
             solver.Positions[4 * i + 1] = 5;
+            solver.Positions[4 * i + 3] = 0;
             emitted++;
         };
         for (int round = 0; round < 4000; round++)
@@ -60,14 +64,35 @@ public class LiquidComponentTests
                 int k = random.Next(emitter.ActiveParticleCount);
                 Assert.True(emitter.KillParticle(k));
             }
-            else if (op == 8 && solver.Simplices.Length > 0)
+            else if (op == 8 && solver.ParticleCount > 0)
             {
                 // The contact route: simplex → particle → emitter entry; a second removal answers false.
-                int particle = solver.Simplices[random.Next(solver.Simplices.Length)];
+                int particle = solver.SimplexToParticle(random.Next(solver.ParticleCount));
                 var owner = solver.ParticleToEmitter(particle);
-                bool alive = solver.Simulation.IsAlive(particle);
+                bool alive = solver.Simulation!.IsAlive(particle);
                 Assert.Equal(alive, owner.Emitter!.KillParticle(owner.IndexInEmitter));
                 Assert.False(solver.ParticleToEmitter(particle).Emitter!.KillParticle(solver.ParticleToEmitter(particle).IndexInEmitter));
+            }
+            else if (op == 9 && emitter.ActiveParticleCount > 0)
+            {
+                // A kept handle removes its own particle once, and never the newer particle in its slot.
+                // Each kept particle is tagged in its unused fourth position component, to know without handles whether it lives.
+                int k = random.Next(emitter.ActiveParticleCount);
+                if (solver.Positions[4 * emitter.SolverIndex(k) + 3] != 0) continue; // kept already
+                solver.Positions[4 * emitter.SolverIndex(k) + 3] = ++tag;
+                kept.Enqueue((emitter.Particle(k), tag));
+                if (kept.Count > 8)
+                {
+                    var (old, oldTag) = kept.Dequeue();
+                    bool lives = false;
+                    for (int e = 0; e < emitter.ActiveParticleCount; e++) lives |= solver.Positions[4 * emitter.SolverIndex(e) + 3] == oldTag;
+                    int before = emitter.ActiveParticleCount;
+                    Assert.Equal(lives, solver.IsAlive(old));
+                    Assert.Equal(lives, emitter.KillParticle(old));
+                    Assert.Equal(before - (lives ? 1 : 0), emitter.ActiveParticleCount);
+                    Assert.False(emitter.KillParticle(old));
+                    Assert.False(solver.RemoveParticle(old));
+                }
             }
             else engine.Step(1);
             AssertConsistent(solver, emitter);
@@ -114,7 +139,7 @@ public class LiquidComponentTests
         solver.OnCollision += log.OnCollision;
         emitter.OnEmitParticle += (e, index) =>
         {
-            int i = e.SolverIndices[index];
+            int i = e.SolverIndex(index);
             solver.Positions[4 * i] = 0;
             solver.Positions[4 * i + 1] = 0.5f;
         };
@@ -125,13 +150,27 @@ public class LiquidComponentTests
         Assert.True(log.Steps >= 50);
         var contact = Assert.Single(log.Contacts);
         Assert.Same(liquidCollider, solver.Colliders[contact.ColliderIndex]);
-        Assert.Equal(emitter.SolverIndices[0], solver.Simplices[contact.SimplexIndex]);
+        Assert.Same(liquidCollider, solver.Colliders.Get(contact.Collider));
+        Assert.Equal(liquidCollider.Handle, contact.Collider);
+        Assert.Equal(emitter.SolverIndex(0), solver.SimplexToParticle(contact.SimplexIndex));
+        Assert.Equal(emitter.Particle(0), contact.Particle);
         Assert.InRange(contact.Distance, -0.01f, 0.01f);
         Assert.Equal(0.1f + solver.ParticleRadius, solver.Positions[1], 3);
 
         liquidCollider.Enabled = false;
         engine.Step(3); // at least one fixed step
         Assert.Empty(log.Contacts);
+
+        // A destroyed collider's handle goes stale, even when its slot is given to a newer collider.
+        var stale = contact.Collider;
+        EngineObject.Destroy(floor);
+        engine.Step(1);
+        var other = new GameObject("killer");
+        other.AddComponent(new BoxCollider2D { Size = new Vector2(4, 0.2f) });
+        var newer = other.AddComponent<LiquidCollider>();
+        Assert.Equal(stale.Index, newer.Index);
+        Assert.Null(solver.Colliders.Get(stale));
+        Assert.Same(newer, solver.Colliders.Get(newer.Handle));
     }
 
     [Fact]
@@ -167,7 +206,7 @@ public class LiquidComponentTests
         {
             foreach (var c in contacts)
             {
-                var owner = s.ParticleToEmitter(s.Simplices[c.SimplexIndex]);
+                var owner = s.ParticleToEmitter(s.SimplexToParticle(c.SimplexIndex));
                 if (c.Distance < 0.01f && s.Colliders[c.ColliderIndex] == pieces[0] && owner.Emitter!.KillParticle(owner.IndexInEmitter)) removed++;
             }
         };

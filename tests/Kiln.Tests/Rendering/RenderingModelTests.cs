@@ -36,6 +36,22 @@ public class RenderingModelTests
     }
 
     [Fact]
+    public void Renderers_removed_between_reads_leave_the_rest_in_order_and_their_slots_free()
+    {
+        using var test = new TestEngine();
+        var all = Enumerable.Range(0, 8).Select(i => Sprite($"s{i}", i % 3)).ToList();
+        Assert.Equal(new[] { "s0", "s3", "s6", "s1", "s4", "s7", "s2", "s5" }, Names(test.Engine));
+
+        all[3].Enabled = false;
+        all[0].Enabled = false;
+        all[7].Enabled = false;
+        var late = Sprite("late", 1);
+        all[0].Enabled = true;
+
+        Assert.Equal(new[] { "s6", "s0", "s1", "s4", "late", "s2", "s5" }, Names(test.Engine));
+    }
+
+    [Fact]
     public void Canvases_are_listed_by_sorting_order()
     {
         using var test = new TestEngine();

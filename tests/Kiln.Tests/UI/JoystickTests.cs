@@ -116,4 +116,21 @@ public class JoystickTests
         Assert.False(joystick.Background!.GameObject.ActiveSelf);
         Assert.Empty(ui.Test.Log.Errors);
     }
+
+    [Theory]
+    // remapped keys (IJKL), keys held → direction; the default WASD no longer steers
+    [InlineData(new[] { Key.I }, 0, 1)]
+    [InlineData(new[] { Key.J, Key.K }, -0.7071f, -0.7071f)]
+    [InlineData(new[] { Key.W, Key.D }, 0, 0)]
+    [InlineData(new[] { Key.J, Key.L }, 0, 0)]
+    public void Remapped_keys_steer_instead_of_the_defaults(Key[] keys, float x, float y)
+    {
+        using var ui = new UIScene();
+        var (joystick, _) = Build(ui);
+        joystick.Keys = new DirectionKeys { Up = [Key.I], Down = [Key.K], Left = [Key.J], Right = [Key.L] };
+        foreach (var key in keys) ui.Engine.Input.QueueKey(key, true);
+        ui.Frame();
+        Assert.Equal(x, joystick.Direction.X, 1e-3f);
+        Assert.Equal(y, joystick.Direction.Y, 1e-3f);
+    }
 }

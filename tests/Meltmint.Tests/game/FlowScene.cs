@@ -26,8 +26,11 @@ public sealed class FlowScene
     public static readonly SkinData TorchRegular = new() { ID = "torch_regular", Name = "Regular" };
     public static readonly SkinData TorchGold = new() { ID = "torch_gold", Name = "Gold" };
     public static readonly SkinData WheelRegular = new() { ID = "wheel_regular", Name = "Wheel" };
-    public static readonly WeaponData Torch = new() { ID = "torch", SkinDatas = [TorchRegular, TorchGold] };
-    public static readonly WeaponData Wheel = new() { ID = "wheel", SkinDatas = [WheelRegular] };
+    private static readonly Template[] PlayerTemplateSet = PlayerTemplates.Create(new PlayerRigSettings()).ToArray();
+    public static readonly WeaponData Torch = new() { ID = "torch", SkinDatas = [TorchRegular, TorchGold], WeaponTemplate = PlayerTemplate(PlayerTemplates.Blowtorch) };
+    public static readonly WeaponData Wheel = new() { ID = "wheel", SkinDatas = [WheelRegular], WeaponTemplate = PlayerTemplate(PlayerTemplates.WheelOfFire) };
+
+    public static Template PlayerTemplate(string name) => PlayerTemplateSet.First(t => t.Name == name);
 
     public GameManager Manager => Services.Instance?.GameManager ?? throw new InvalidOperationException("no game manager");
 

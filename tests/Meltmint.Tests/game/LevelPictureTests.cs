@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
 using Kiln;
 
@@ -82,48 +81,5 @@ public sealed class LevelPictureTests : IDisposable
     }
 
     // A real RGBA PNG: signature, header, one compressed data chunk, end.
-    private static byte[] Png(int width, int height)
-    {
-        var raw = new MemoryStream();
-        for (int y = 0; y < height; y++)
-        {
-            raw.WriteByte(0); // no filter
-            for (int x = 0; x < width; x++) raw.Write([200, 80, 40, 255]);
-        }
-        var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw.ToArray());
-        var header = new byte[13];
-        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
-        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // RGBA
-        var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
-    }
-
-    private static void Chunk(Stream png, string type, byte[] data)
-    {
-        var typed = Encoding.ASCII.GetBytes(type).Concat(data).ToArray();
-        var buffer = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(buffer, (uint)data.Length);
-        png.Write(buffer);
-        png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(buffer, Crc32(typed));
-        png.Write(buffer);
-    }
-
-    private static uint Crc32(byte[] bytes)
-    {
-        uint crc = 0xFFFFFFFF;
-        foreach (byte b in bytes)
-        {
-            crc ^= b;
-            for (int k = 0; k < 8; k++) crc = (crc & 1) != 0 ? 0xEDB88320 ^ (crc >> 1) : crc >> 1;
-        }
-        return ~crc;
-    }
+    private static byte[] Png(int width, int height) => PngFile.Encode(width, height, (_, _) => new Color32(200, 80, 40, 255));
 }

@@ -75,9 +75,11 @@ public sealed class BadSettingsTests : IDisposable
         foreach (var type in EnumUtil.GetValues<PerkType>()) _world.WriteAsset($"perks/Perk{type}.json", $"{{ \"PerkType\": \"{type}\" }}");
         foreach (var type in EnumUtil.GetValues<UpgradeType>()) _world.WriteAsset($"upgrades/Upgrade{type}.json", $"{{ \"UpgradeType\": \"{type}\" }}");
         _world.WriteAsset("skins/SkinA.json", "{ \"ID\": \"a\" }");
-        _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinA\"] }");
+        _world.WriteAsset("weapons/WeaponA.json", "{ \"ID\": \"torch\", \"WeaponTemplate\": \"Blowtorch\", \"SkinDatas\": [\"SkinA\"] }");
         _world.WriteAsset("levels/LevelA.json", "{ \"Texture\": \"levels/a\" }");
+        PngFile.Write(Path.Combine(_world.AssetsFolder, "levels", "a.png"), 4, 4, (_, _) => new Kiln.Color32(90, 160, 220));
         _world.WriteAsset("LevelSettings.json", "{ \"Levels\": [\"LevelA\"] }");
+        _world.WriteAsset("LevelLayoutSettings.json", "{ }");
         _world.WriteAsset("GameSettings.json", GameSettingsJson());
     }
 
@@ -95,8 +97,8 @@ public sealed class BadSettingsTests : IDisposable
 
         Assert.NotNull(settings);
         Assert.Equal(5000, settings.DebugSettings.CoinsToAdd);
-        // Only the missing DebugSettings file is reported; the level's picture is checked when the level loads.
-        Assert.Single(_world.Log.Errors, e => e.Contains("DebugSettings"));
+        // Only the missing DebugSettings file is reported.
+        Assert.Single(_world.Log.Errors);
     }
 
     public static TheoryData<string, string, string, string> RefusedCases => new()
@@ -113,6 +115,9 @@ public sealed class BadSettingsTests : IDisposable
         { "upgrades/UpgradeAttractor.json", "{ \"UpgradeType\": 7 }", "UpgradeAttractor", "UpgradeType" },
         { "weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [] }", "WeaponA", "SkinDatas" },
         { "weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinGone\"] }", "WeaponA", "SkinDatas" },
+        { "weapons/WeaponA.json", "{ \"ID\": \"torch\", \"SkinDatas\": [\"SkinA\"] }", "WeaponA", "WeaponTemplate is not set" },
+        { "weapons/WeaponA.json", "{ \"ID\": \"torch\", \"WeaponTemplate\": \"VictoryBurst\", \"SkinDatas\": [\"SkinA\"] }", "WeaponA", "builds no weapon" },
+        { "perks/PerkLength.json", "{ \"PerkType\": \"Length\", \"InitialValue\": 1, \"IncrementByLevel\": 1 }", "PerkLength", "arm of 1 segments" },
         { "LevelSettings.json", "{ \"Levels\": [] }", "LevelSettings", "Levels" },
         { "LevelSettings.json", "{ \"Levels\": \"LevelA\" }", "LevelSettings", "Levels" },
         { "LevelSettings.json", "{ \"Levels\": [\"LevelA\"], \"MinimumReplayableLevel\": -1 }", "LevelSettings", "MinimumReplayableLevel is -1 but must be at least 0" },

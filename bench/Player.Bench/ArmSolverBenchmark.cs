@@ -1,0 +1,41 @@
+using BenchmarkDotNet.Attributes;
+
+namespace Arm.Bench;
+
+/// <summary>
+/// One frame of the arm solver (24 steps) on the longest arm the Length perk allows, against the floor:
+/// the same rules turning and reading the transforms themselves.
+/// </summary>
+[MemoryDiagnoser]
+public class ArmSolverBenchmark
+{
+    private ArmRig _rig = null!;
+    private Arm _arm = null!;
+
+    [Params(13)]
+    public int Segments { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _rig = new ArmRig();
+        _arm = _rig.Build(Segments);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _rig.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public void TransformSolver()
+    {
+        _arm.Reset();
+        PlainArmSolver.Solve(_arm.Solver);
+    }
+
+    [Benchmark]
+    public void ArraySolver()
+    {
+        _arm.Reset();
+        _arm.Solver.Solve();
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using Kiln;
+
+/// <summary>The steering input: the on-screen joystick's direction (which also reads keys and the gamepad), only while the level is played.</summary>
+public sealed class InputManager : Behaviour
+{
+    public const string JoystickTag = "Joystick";
+
+    private Joystick? _joystick;
+    private Vector2 _inputDirection;
+
+    /// <summary>This frame's direction, length at most 1; zero outside the Game state.</summary>
+    public Vector2 InputDirection => _inputDirection;
+
+    /// <summary>True when <paramref name="direction"/> counts as no input.</summary>
+    public static bool IsZero(Vector2 direction) => direction.LengthSquared() < 1e-10f;
+
+    protected override void Awake()
+    {
+        _joystick = GameObject.FindWithTag(JoystickTag)?.GetComponent<Joystick>();
+        if (_joystick is null) Log.Error($"InputManager: no object tagged '{JoystickTag}' carries a joystick; the player cannot steer.");
+    }
+
+    protected override void Update()
+    {
+        bool playing = this.GameManager().GameState == GameState.Game;
+        _inputDirection = playing && _joystick is not null ? _joystick.Direction : Vector2.Zero;
+    }
+}
