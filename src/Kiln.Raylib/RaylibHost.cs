@@ -79,7 +79,6 @@ public sealed class RaylibHost : IDisposable
             Audio.Update();
             last = now;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
-            if (_engine.Input.GetKeyDown(Key.Escape)) _closeRequested = true;
             Sample();
             next = WaitForNextFrame(next);
         }

@@ -4,9 +4,9 @@ using MobileSdks.Ads;
 namespace Meltmint.Desktop;
 
 /// <summary>
-/// The game scene as the window runs it: the game's own scene, and with the development switch each
-/// level started as soon as it is ready, until the menu screens are part of this build. Reloads rebuild
-/// both. The offline ads network's overlay joins the first build and outlives reloads.
+/// The game scene as the window runs it: the game's own scene with its screens, and, with the development
+/// switch, each level started as soon as it is ready. Reloads rebuild it. The offline ads network's
+/// overlay joins the first build and outlives reloads.
 /// </summary>
 internal sealed class DesktopGameScene : ISceneBuilder
 {
@@ -26,6 +26,5 @@ internal sealed class DesktopGameScene : ISceneBuilder
         _game.Build();
         new GameObject(nameof(AdOverlay)).AddComponent<AdOverlay>();
         if (_autoStart) new GameObject(nameof(AutoStart)).AddComponent<AutoStart>();
-        if (Application.IsDevelopmentBuild) new GameObject(nameof(FrameRateLog)).AddComponent<FrameRateLog>();
     }
 }

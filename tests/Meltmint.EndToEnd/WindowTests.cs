@@ -42,11 +42,15 @@ public sealed class WindowTests : IDisposable
     // The banner fills the bottom of the window; the offline ads network fills it a moment after start.
     private static float BannerShare(Screenshot s) => s.Fraction(0, s.Height * 95 / 100, s.Width, s.Height, IsBannerBlue);
 
-    /// <summary>Where the level picture's red is (the first levels are red): its bounding box and how many pixels.</summary>
+    /// <summary>
+    /// Where the level picture's red is (the first levels are red): its bounding box and how many pixels.
+    /// Only the band between the menu's top strip and its controls is searched: their flame-coloured icons
+    /// are not the picture.
+    /// </summary>
     private static (int Left, int Top, int Right, int Bottom, int Count) PictureRed(Screenshot s)
     {
         int left = s.Width, top = s.Height, right = -1, bottom = -1, count = 0;
-        for (int y = 0; y < s.Height * 9 / 10; y++)
+        for (int y = s.Height * 12 / 100; y < s.Height * 60 / 100; y++)
             for (int x = 0; x < s.Width; x++)
             {
                 if (!IsPictureRed(s.Pixel(x, y))) continue;

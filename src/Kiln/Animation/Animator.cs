@@ -53,6 +53,9 @@ public sealed class Animator : Behaviour
 
     public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
 
+    /// <summary>Sets a bool parameter by its <see cref="StringToHash"/> identifier.</summary>
+    public void SetBool(int id, bool value) => _bools[id] = value;
+
     public bool GetBool(string name) => _bools.GetValueOrDefault(StringToHash(name));
 
     public void SetTrigger(string name) => _triggers.Add(StringToHash(name));
@@ -74,8 +77,11 @@ public sealed class Animator : Behaviour
         else NormalizedTime = 1f;
         clip?.Sample?.Invoke(clip.Loop ? NormalizedTime - MathF.Floor(NormalizedTime) : MathF.Min(NormalizedTime, 1f));
 
-        foreach (var t in Controller.Transitions)
+        // Indexed: a foreach over the interface would box an enumerator every frame.
+        var transitions = Controller.Transitions;
+        for (int i = 0; i < transitions.Count; i++)
         {
+            var t = transitions[i];
             if (t.From != AnimatorController.AnyState && t.From != CurrentState) continue;
             if (t.From == AnimatorController.AnyState && t.To == CurrentState) continue;
             if (t.AtExitTime && NormalizedTime < 1f) continue;

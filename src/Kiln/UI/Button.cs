@@ -21,6 +21,12 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public UIEvent OnClick { get; } = new();
 
+    /// <summary>True while the pointer is over the button.</summary>
+    public bool IsHovered => _hovered;
+
+    /// <summary>True from a press on the button until its release.</summary>
+    public bool IsPressed => _pressed;
+
     /// <summary>Interactable and not inside a group that blocks interaction.</summary>
     public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(GameObject);
 

@@ -4,10 +4,10 @@ using Kiln;
 public static class GameWidgets
 {
     public static readonly WidgetStyle Style = new(
-        Ink: new Color(0.98f, 0.97f, 0.95f),
-        TextShadow: new Color(0f, 0f, 0f, 0.45f),
-        ButtonCornerRadius: 36f,
-        CaptionSize: 56f);
+        Ink: GameStyle.Ink,
+        TextShadow: GameStyle.TextShadow,
+        ButtonCornerRadius: GameStyle.Radius,
+        CaptionSize: GameStyle.Heading);
 
     /// <summary>Widgets in the game's style.</summary>
     public static readonly Widgets Ui = new(Style);

@@ -24,7 +24,8 @@ public sealed class GameScene : ISceneBuilder
             LevelSettings = _settings.LevelSettings,
             DebugSettings = _settings.DebugSettings,
         });
-        new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        var gameManager = new GameObject(nameof(GameManager)).AddComponent(new GameManager { GameSettings = _settings.GameSettings });
+        GameScreens.Build(gameManager);
         if (_settings.LevelLayout is { } layout) LevelScene.Build(_settings.GameSettings, layout);
         PlayerScene.Build(_settings.PlayerRig, _settings.Input, _settings.LevelLayout);
         new GameObject(nameof(GameSounds)).AddComponent(new GameSounds { Settings = _settings.Sound });

@@ -12,6 +12,9 @@ public static class ObjectExtensions
     public static GameManager GameManager(this EngineObject _) =>
         Registered.GameManager ?? throw new InvalidOperationException("The scene has no GameManager.");
 
+    /// <summary>The scene's achievement manager; null in a scene built without one.</summary>
+    public static AchievementManager? AchievementManager(this EngineObject _) => Registered.AchievementManager;
+
     public static InputManager InputManager(this EngineObject _) =>
         Registered.InputManager ?? throw new InvalidOperationException("The scene has no InputManager.");
 

@@ -8,6 +8,7 @@ using OstrelGameKit.Core;
 public sealed class Services : SceneSingletonComponent<Services>
 {
     private GameManager? _gameManager;
+    private AchievementManager? _achievementManager;
     private InputManager? _inputManager;
     private CameraController? _cameraController;
 
@@ -20,6 +21,9 @@ public sealed class Services : SceneSingletonComponent<Services>
     /// <summary>The scene's game manager; null in a scene built without one.</summary>
     public GameManager? GameManager => _gameManager;
 
+    /// <summary>The scene's achievement manager; null in a scene built without one.</summary>
+    public AchievementManager? AchievementManager => _achievementManager;
+
     public InputManager? InputManager => _inputManager;
 
     public CameraController? CameraController => _cameraController;
@@ -27,6 +31,7 @@ public sealed class Services : SceneSingletonComponent<Services>
     protected override void SingletonAwake()
     {
         _gameManager = FindObjectOfType<GameManager>();
+        _achievementManager = FindObjectOfType<AchievementManager>();
         _inputManager = FindObjectOfType<InputManager>();
         _cameraController = FindObjectOfType<CameraController>();
         UpgradeCatalog.Current = GameSettings;

@@ -16,8 +16,8 @@ public sealed class LevelFlowTests : IDisposable
         { "start fail retry", [Loading, Menu, Game, LevelFailed, Loading, Menu], 2, 1 },
         { "start restart", [Loading, Menu, Game, LevelRestarted, Loading, Menu], 2, 1 },
         { "restart", [Loading, Menu, LevelRestarted, Loading, Menu], 2, 1 },
-        { "start complete", [Loading, Menu, Game, LevelCompleted], 1, 0 },
-        { "start complete next", [Loading, Menu, Game, LevelCompleted, Loading, Menu], 2, 0 },
+        { "start complete", [Loading, Menu, Game, GameState.LevelCompleted], 1, 0 },
+        { "start complete next", [Loading, Menu, Game, GameState.LevelCompleted, Loading, Menu], 2, 0 },
         { "start fail retry start fail", [Loading, Menu, Game, LevelFailed, Loading, Menu, Game, LevelFailed], 2, 2 },
     };
 
@@ -58,7 +58,7 @@ public sealed class LevelFlowTests : IDisposable
         scene.Detach(149);
         Assert.Equal(Game, scene.Manager.GameState);
         scene.Detach(1);
-        Assert.Equal(LevelCompleted, scene.Manager.GameState);
+        Assert.Equal(GameState.LevelCompleted, scene.Manager.GameState);
         Assert.Equal(150, scene.Manager.GetProgressSubject().Value);
     }
 
