@@ -14,6 +14,8 @@ internal sealed record CommandLine
           --seed <n>        seed the random generator for a reproducible run
           --picture <file>  melt your own picture (PNG, JPEG or BMP) instead of the saved level
           --demo-ui         open the widget showcase screen (development)
+          --save-drill      with --dev: change and save progress every frame, printing each
+                            saved frame (for crash tests)
           --autostart       start the level as soon as it is ready, without the menu (development)
           --quality <tier>  stay on the low or medium quality tier, however fast the frames (development)
           --version         print the game's version
@@ -31,6 +33,7 @@ internal sealed record CommandLine
     public int? Seed { get; init; }
     public string? Picture { get; init; }
     public bool DemoUI { get; init; }
+    public bool SaveDrill { get; init; }
     public bool AutoStart { get; init; }
     public QualityTier? Quality { get; init; }
     public bool Help { get; init; }
@@ -61,6 +64,7 @@ internal sealed record CommandLine
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
+                case "--save-drill": result = result with { SaveDrill = true }; break;
                 case "--autostart": result = result with { AutoStart = true }; break;
                 case "--quality":
                     if (!Enum.TryParse(Value(), ignoreCase: true, out QualityTier tier) || !Enum.IsDefined(tier)) { error = "--quality needs low or medium."; return null; }
@@ -85,6 +89,11 @@ internal sealed record CommandLine
                     error = $"Unknown option '{arg}'.";
                     return null;
             }
+        }
+        if (result.SaveDrill && !result.Development)
+        {
+            error = "--save-drill changes saved progress and is for development only; give --dev as well.";
+            return null;
         }
         if (windowed && result.Fullscreen)
         {

@@ -116,6 +116,7 @@ static int Start(Engine engine, CommandLine command)
         if (settings is not null && command.Picture is { } picture) CustomLevel.Open(picture, reload: false);
         SingleEventSystem.Install();
         engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
+        if (command.SaveDrill) SaveDrill.Start(engine);
         if (command.Quality is { } tier && PerformanceManager.Instance is { } monitor)
         {
             if (tier == QualityTier.Low) monitor.DropToLowTier();

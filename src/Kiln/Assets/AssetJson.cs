@@ -15,6 +15,8 @@ internal static class AssetJson
         AllowTrailingCommas = true,
         PropertyNameCaseInsensitive = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A null where the type allows none would reach game code as a crash, not as a message naming the field.
+        RespectNullableAnnotations = true,
         // Properties that hold other settings assets (alone, in arrays or in lists) are read as names;
         // the root asset itself is read as an object.
         TypeInfoResolver = new DefaultJsonTypeInfoResolverWithReferences(store),

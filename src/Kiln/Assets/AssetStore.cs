@@ -39,7 +39,11 @@ public sealed class AssetStore
     {
         string? path = Find(name, extensions, out string? problem);
         if (path is null)
-            _engine.Log.Error(problem ?? $"{kind} '{name}' is missing: no {name}{string.Join(" or " + name, extensions)} under '{Root}'.");
+        {
+            // The name comes from a settings file and may hold anything, control characters included.
+            string shown = LogText.OneLine(name);
+            _engine.Log.Error(problem ?? $"{kind} '{shown}' is missing: no {shown}{string.Join(" or " + shown, extensions)} under '{Root}'.");
+        }
         return path;
     }
 
@@ -52,7 +56,7 @@ public sealed class AssetStore
         string normalized = name.Replace('\\', '/').Trim('/');
         if (normalized.Length == 0 || normalized.Split('/').Any(part => part is "." or ".."))
         {
-            problem = $"Asset name '{name}' is not a plain path below the assets folder.";
+            problem = $"Asset name '{LogText.OneLine(name)}' is not a plain path below the assets folder.";
             return null;
         }
         foreach (var ext in extensions)
@@ -108,6 +112,7 @@ public sealed class AssetStore
             _json ??= AssetJson.Options(this, _engine.Templates);
             ReadOnlySpan<byte> json = File.ReadAllBytes(path);
             if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..]; // editors may start UTF-8 with a byte-order mark
+            if (Utf8Text.FirstInvalidByte(json) is { } invalid) throw new FormatException(Utf8Text.Problem(invalid));
             var asset = (SettingsAsset?)JsonSerializer.Deserialize(json, type, _json)
                         ?? throw new JsonException("the file holds null");
             asset.Name = Path.GetFileNameWithoutExtension(path);
@@ -130,7 +135,9 @@ public sealed class AssetStore
         }
         catch (Exception e) // the decoder throws plain exceptions for damaged files
         {
-            _engine.Log.Error($"Texture '{path}' could not be decoded: {e.Message}");
+            string reason = LogText.OneLine(e.Message);
+            // The decoder sometimes names a damaged chunk by its raw bytes, which says nothing to a reader.
+            _engine.Log.Error($"Texture '{path}' could not be decoded: {(reason.Any(char.IsLetter) ? reason : "its data is damaged")}.");
             return null;
         }
     }
@@ -171,9 +178,7 @@ public sealed class AssetStore
         return _index;
     }
 
-    private static string Describe(Exception e) => e is JsonException { Path: { } jsonPath } json
-        ? $"{json.Message.Split(" Path:")[0]} (field {jsonPath})"
-        : e.Message;
+    private static string Describe(Exception e) => e is JsonException json ? LogText.Json(json) : LogText.OneLine(e.Message);
 }
 
 /// <summary>The current engine's assets, loaded by name.</summary>

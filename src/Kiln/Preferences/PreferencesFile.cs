@@ -23,6 +23,7 @@ internal static class PreferencesFile
     {
         if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         if (bytes.IsEmpty) throw new FormatException("the file is empty");
+        if (Utf8Text.FirstInvalidByte(bytes) is { } invalid) throw new FormatException(Utf8Text.Problem(invalid));
         JsonDocument document;
         try
         {
@@ -30,7 +31,7 @@ internal static class PreferencesFile
         }
         catch (JsonException e)
         {
-            throw new FormatException($"it is not valid JSON: {e.Message}");
+            throw new FormatException($"it is not valid JSON: {LogText.Json(e)}");
         }
         using (document)
         {

@@ -11,6 +11,7 @@ public static class LevelPicture
     public const int MaxSide = 4096;
 
     private static readonly string[] Extensions = [".png"];
+    private static readonly string[] KnownCriticalChunks = ["IHDR", "PLTE", "IDAT", "IEND"];
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>The decoded picture; null, after one error line, when it is missing or damaged.</summary>
@@ -54,7 +55,26 @@ public static class LevelPicture
             return $"claims a size of {width}×{height}, outside the 1×1 to {MaxSide}×{MaxSide} a level picture may have";
         // A whole PNG ends with the empty end chunk: length 0, "IEND", its checksum.
         if (bytes.Length < 45 || !bytes.AsSpan(bytes.Length - 8, 4).SequenceEqual("IEND"u8)) return "is truncated: it does not end with the PNG end chunk";
-        return null;
+        return ChunkProblem(bytes);
+    }
+
+    // The decoder trusts each chunk's length and sets aside that much memory: a few bytes claiming
+    // half a gigabyte cost a second and the memory before it finds out.
+    private static string? ChunkProblem(byte[] bytes)
+    {
+        long at = Signature.Length;
+        while (at + 12 <= bytes.Length)
+        {
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan((int)at));
+            string type = System.Text.Encoding.ASCII.GetString(bytes, (int)at + 4, 4);
+            if (length > bytes.Length - at - 12) return $"is damaged: a chunk claims {length} bytes, more than the file holds";
+            // Types are four ASCII letters; an upper-case first letter marks a chunk a decoder must know.
+            if (!type.All(char.IsAsciiLetter)) return "is damaged: a chunk's type is not readable";
+            if (char.IsAsciiLetterUpper(type[0]) && !KnownCriticalChunks.Contains(type)) return $"is damaged: it holds a chunk of the unknown type '{type}'";
+            at += 12 + length;
+            if (type == "IEND") return at == bytes.Length ? null : "is damaged: data follows its end chunk";
+        }
+        return "is truncated: its chunks do not reach the end chunk";
     }
 
     private sealed class Loaded
