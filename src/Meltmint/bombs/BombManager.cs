@@ -47,5 +47,6 @@ public sealed class BombManager : Behaviour
         var left = LaneBorderLeft.Position;
         var position = left + (LaneBorderRight.Position - left) * t;
         template.Instantiate(position, Quaternion.Identity).Setup(BombType.Falling);
+        Log.Info(FormattableString.Invariant($"Falling bomb dropped at x = {position.X:0.00}"));
     }
 }

@@ -22,7 +22,7 @@ public sealed class BombSceneSettings : SettingsAsset
     // POINTER
     /// <summary>Side of the pointer's badge in reference pixels.</summary>
     public float PointerSize { get; init; } = 120f;
-    public int PointerCanvasOrder { get; init; } = 20;
+    public int PointerCanvasOrder { get; init; } = 25; // above the in-game indicators (20, 21), below the level-end screens (30)
 
     // EXPLOSION
     public Color FlashColor { get; init; } = new(1f, 0.97f, 0.85f, 1f);
