@@ -1,0 +1,53 @@
+/// <summary>
+/// One bot run or replay across every scene reload: the frames driven so far, the level attempts and
+/// their report, and the recording being made or played back.
+/// </summary>
+public sealed class BotRun
+{
+    /// <summary>A run that plays <paramref name="levels"/> level attempts, recording them when asked.</summary>
+    public BotRun(int levels, int seed, bool record = false)
+    {
+        Levels = Math.Max(1, levels);
+        Seed = seed;
+        Recording = record ? new RunTape(seed) : null;
+    }
+
+    /// <summary>A replay: every direction and press comes from the tape, and the run ends with its last frame.</summary>
+    public BotRun(RunTape replay)
+    {
+        Replay = replay;
+        Seed = replay.Seed;
+        Levels = int.MaxValue;
+    }
+
+    public int Levels { get; }
+
+    public int Seed { get; }
+
+    public RunTape? Replay { get; }
+
+    public RunTape? Recording { get; }
+
+    /// <summary>Frames driven so far; the next frame's index.</summary>
+    public int Frame { get; internal set; }
+
+    public bool Finished { get; internal set; }
+
+    /// <summary>The last game state seen, which is the level outcome once the run has finished.</summary>
+    public GameState LastState { get; internal set; } = GameState.Loading;
+
+    public List<BotLevelReport> LevelReports { get; } = new();
+
+    public BotReport Report => new(Seed, LevelReports);
+
+    /// <summary>The step the next frame should take: the recorded one in a replay, else the fixed simulated step.</summary>
+    public float NextStep(float fixedStep) => Replay is { } tape && Frame < tape.FrameCount ? tape.Step(Frame) : fixedStep;
+
+    // The attempt being played: its start, end, fuel at the end and perks bought in its menu.
+    internal double LevelStart, LevelEnd;
+    internal int LevelNumber, FuelLeft;
+    internal bool LevelOpen, BoughtInMenu;
+    internal LevelOutcome Outcome = LevelOutcome.Unfinished;
+    internal List<PerkType> PerksBought = new();
+    internal LevelOutcome? PreviousOutcome;
+}
