@@ -138,5 +138,6 @@ public sealed class BotDriver : Behaviour
     {
         CloseLevel(manager);
         Run.Finished = true;
+        Application.Quit(); // a window closes when its bot is done
     }
 }
