@@ -10,7 +10,7 @@ internal static class BotOutput
         if (command.Record is { } record) run.Recording!.Save(record);
         if (command.Report is { } report) run.Report.Save(report);
         foreach (var level in run.LevelReports)
-            Console.WriteLine($"level {level.Level}: {level.Outcome.ToString().ToLowerInvariant()} in {level.SimulatedSeconds:0.0} s, fuel left {level.FuelLeft}, coins {level.CoinsEarned}, perks bought {(level.PerksBought.Count == 0 ? "none" : string.Join(", ", level.PerksBought))}");
+            Console.WriteLine($"level {level.Level}: {level.Outcome.ToString().ToLowerInvariant()} in {level.SimulatedSeconds:0.0} s, fuel left {level.FuelLeft}, coins {level.CoinsEarned}, particles left {level.ParticlesLeft}, perks bought {(level.PerksBought.Count == 0 ? "none" : string.Join(", ", level.PerksBought))}");
         foreach (string error in errors) Console.Error.WriteLine($"error logged: {error}");
         Console.WriteLine($"{run.Frame} frames in {wallTime.TotalSeconds:0.0} s, seed {run.Seed}, {errors.Count} errors logged");
         if (!run.Finished) Console.WriteLine("The run stopped before its end.");

@@ -19,7 +19,7 @@ internal sealed record CommandLine
           --bot             let a bot play: start, steer, take the reward, buy a perk, go on or retry;
                             it plays on a fresh temporary progress unless --data is given
           --headless        with --bot or --replay: no window, the game stepped as fast as it goes
-          --levels <n>      with --bot: level attempts to play (default 3)
+          --levels <n>      with --bot: levels to play through, a failed one retried up to 10 times (default 3)
           --report <file>   with --bot: write each attempt's outcome, time, fuel, coins and perks as JSON
           --record <file>   with --bot: keep the seed, every frame's steering and every button press
           --replay <file>   play a recording back headless and print the hash of where it ended

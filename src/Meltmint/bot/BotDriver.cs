@@ -35,7 +35,7 @@ public sealed class BotDriver : Behaviour
         }
         else
         {
-            direction = manager.GameState == GameState.Game ? _pilot.Steer(manager) : Vector2.Zero;
+            direction = manager.GameState == GameState.Game ? _pilot.Steer(manager, Time.DeltaTime) : Vector2.Zero;
             Decide(manager, frame);
         }
         input.DrivenDirection = direction;
@@ -53,15 +53,16 @@ public sealed class BotDriver : Behaviour
         switch (manager.GameState)
         {
             case GameState.Menu:
-                if (Run.PreviousOutcome == LevelOutcome.Completed && !Run.BoughtInMenu && CheapestAffordablePerk(manager) is { } perk)
-                    _clicks.Add(new BotClick(frame, BotAction.BuyPerk, perk.PerkType));
-                _clicks.Add(new BotClick(frame, BotAction.Start));
+                // One press a frame, the cheapest first, until nothing more is affordable.
+                if (CheapestAffordablePerk(manager) is { } perk) _clicks.Add(new BotClick(frame, BotAction.BuyPerk, perk.PerkType));
+                else _clicks.Add(new BotClick(frame, BotAction.Start));
                 break;
             case GameState.LevelCompleted or GameState.LevelFailed:
                 bool converted = EngineObject.FindObjectOfType<LiquidEmitter>() is not { ActiveParticleCount: > 0 };
                 if (!converted && GameObject.Engine.Time.ElapsedPrecise - Run.LevelEnd < ConversionWaitSeconds) break;
-                if (Run.LevelReports.Count + 1 >= Run.Levels) Finish(manager);
-                else _clicks.Add(new BotClick(frame, manager.GameState == GameState.LevelCompleted ? BotAction.TakeBaseReward : BotAction.Retry));
+                bool won = manager.GameState == GameState.LevelCompleted;
+                if (won ? Run.CompletedLevels + 1 >= Run.Levels : Run.FailuresInARow + 1 >= BotRun.MaxAttemptsPerLevel) Finish(manager);
+                else _clicks.Add(new BotClick(frame, won ? BotAction.TakeBaseReward : BotAction.Retry));
                 break;
         }
     }
@@ -86,7 +87,6 @@ public sealed class BotDriver : Behaviour
                 break;
             case BotAction.BuyPerk:
                 if (manager.GameSettings.GetPerkData(click.Perk) is { } perk && LevelFlowControls.BuyPerk(manager, perk)) Run.PerksBought.Add(click.Perk);
-                Run.BoughtInMenu = true;
                 break;
             case BotAction.TakeBaseReward:
                 CloseLevel(manager);
@@ -127,10 +127,8 @@ public sealed class BotDriver : Behaviour
         if (!Run.LevelOpen) return;
         double end = Run.Outcome == LevelOutcome.Unfinished ? GameObject.Engine.Time.ElapsedPrecise : Run.LevelEnd;
         int fuel = Run.Outcome == LevelOutcome.Unfinished ? manager.Player?.CurrentFuel ?? 0 : Run.FuelLeft;
-        Run.LevelReports.Add(new BotLevelReport(Run.LevelNumber, Run.Outcome, Math.Round(end - Run.LevelStart, 3), fuel, manager.LevelGainedCoins, Run.PerksBought.ToArray()));
-        Run.PreviousOutcome = Run.Outcome;
+        Run.LevelReports.Add(new BotLevelReport(Run.LevelNumber, Run.Outcome, Math.Round(end - Run.LevelStart, 3), fuel, manager.LevelGainedCoins, EndStateHash.ParticlesLeft(), Run.PerksBought.ToArray()));
         Run.LevelOpen = false;
-        Run.BoughtInMenu = false;
         Run.PerksBought.Clear();
     }
 

@@ -4,7 +4,10 @@
 /// </summary>
 public sealed class BotRun
 {
-    /// <summary>A run that plays <paramref name="levels"/> level attempts, recording them when asked.</summary>
+    /// <summary>A failed level is retried this many times in all before the run gives up.</summary>
+    public const int MaxAttemptsPerLevel = 10;
+
+    /// <summary>A run that plays through <paramref name="levels"/> levels, retrying each failed one, recording when asked.</summary>
     public BotRun(int levels, int seed, bool record = false)
     {
         Levels = Math.Max(1, levels);
@@ -40,14 +43,26 @@ public sealed class BotRun
 
     public BotReport Report => new(Seed, LevelReports);
 
+    public int CompletedLevels => LevelReports.Count(l => l.Outcome == LevelOutcome.Completed);
+
+    /// <summary>Failed attempts since the last completed level.</summary>
+    public int FailuresInARow
+    {
+        get
+        {
+            int failures = 0;
+            for (int i = LevelReports.Count - 1; i >= 0 && LevelReports[i].Outcome != LevelOutcome.Completed; i--) failures++;
+            return failures;
+        }
+    }
+
     /// <summary>The step the next frame should take: the recorded one in a replay, else the fixed simulated step.</summary>
     public float NextStep(float fixedStep) => Replay is { } tape && Frame < tape.FrameCount ? tape.Step(Frame) : fixedStep;
 
     // The attempt being played: its start, end, fuel at the end and perks bought in its menu.
     internal double LevelStart, LevelEnd;
     internal int LevelNumber, FuelLeft;
-    internal bool LevelOpen, BoughtInMenu;
+    internal bool LevelOpen;
     internal LevelOutcome Outcome = LevelOutcome.Unfinished;
     internal List<PerkType> PerksBought = new();
-    internal LevelOutcome? PreviousOutcome;
 }

@@ -26,11 +26,17 @@ public static class EndStateHash
         }
         foreach (var upgrade in EnumUtil.GetValues<UpgradeType>()) Add($"upgrade.{upgrade}", CacheManager.GetUpgradeLevel(upgrade));
         Add("weapon", CacheManager.GetSelectedWeaponId());
+        Add("particlesLeft", ParticlesLeft());
+        Add("liquidLeft", EngineObject.FindObjectOfType<LiquidEmitter>()?.ActiveParticleCount ?? 0);
+        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
+    }
+
+    /// <summary>The picture's particles, main and hard, still alive in the current scene.</summary>
+    public static int ParticlesLeft()
+    {
         int alive = 0;
         foreach (var particle in EngineObject.FindObjectsOfType<TargetParticle>())
             if (particle.IsAlive && particle is not BombParticle) alive++;
-        Add("particlesLeft", alive);
-        Add("liquidLeft", EngineObject.FindObjectOfType<LiquidEmitter>()?.ActiveParticleCount ?? 0);
-        return Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
+        return alive;
     }
 }
