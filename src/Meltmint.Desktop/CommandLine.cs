@@ -148,7 +148,6 @@ internal sealed record CommandLine
         if (c.Headless && !c.Bot && c.Replay is null) return "--headless needs --bot or --replay.";
         if (!c.Bot && (args.Contains("--levels") || c.Report is not null || c.Record is not null)) return "--levels, --report and --record need --bot.";
         if (c.LiquidThreads is not null && !c.Bot && c.Replay is null) return "--liquid-threads needs --bot or --replay.";
-        if ((c.Record ?? c.Replay) is not null && c.DataFolder is not null) return "--record and --replay start from fresh progress; leave out --data.";
         if ((c.Bot || c.Replay is not null) && (c.Picture is not null || c.DemoUI || c.Level is not null)) return "--bot and --replay play the levels in order; leave out --picture, --level and --demo-ui.";
         return null;
     }

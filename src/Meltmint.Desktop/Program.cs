@@ -41,6 +41,12 @@ bool headless = command.Headless || replay is not null;
 // A bot plays on its own progress, never the player's, unless asked to.
 string? botFolder = botRun && command.DataFolder is null ? Path.Combine(Path.GetTempPath(), $"meltmint-bot-{Guid.NewGuid():N}") : null;
 string dataFolder = command.DataFolder ?? botFolder ?? DataFolders.Default("Meltmint");
+// A recording only repeats from the progress it started on, so both ends start from none.
+if ((command.Record ?? command.Replay) is not null && File.Exists(Path.Combine(dataFolder, PreferencesStore.FileName)))
+{
+    Console.Error.WriteLine($"Meltmint: --record and --replay start from fresh progress, but '{dataFolder}' already holds some; give an empty --data folder or none.");
+    return ExitCode.BadCommandLine;
+}
 try
 {
     // The folder is checked before the log file is opened in it, so a bad folder costs one clear line.
