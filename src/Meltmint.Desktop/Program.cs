@@ -22,6 +22,18 @@ if (command.Version)
     return ExitCode.Closed;
 }
 
+bool botRun = command.Bot || command.Replay is not null;
+bool headless = command.Headless || command.Replay is not null;
+
+// A bot plays on its own progress, never the player's, unless asked to.
+string? botFolder = botRun && command.DataFolder is null ? Path.Combine(Path.GetTempPath(), $"meltmint-bot-{Guid.NewGuid():N}") : null;
+string dataFolder = command.DataFolder ?? botFolder ?? DataFolders.Default("Meltmint");
+// A recording only repeats from the progress it started on, so both ends start from none.
+if ((command.Record ?? command.Replay) is not null && File.Exists(Path.Combine(dataFolder, PreferencesStore.FileName)))
+{
+    Console.Error.WriteLine($"Meltmint: --record and --replay start from fresh progress, but '{dataFolder}' already holds some; give an empty --data folder or none.");
+    return ExitCode.BadCommandLine;
+}
 RunTape? replay = null;
 if (command.Replay is { } replayFile)
 {
@@ -34,18 +46,6 @@ if (command.Replay is { } replayFile)
         Console.Error.WriteLine($"Meltmint: {e.Message}");
         return ExitCode.ReplayUnusable;
     }
-}
-bool botRun = command.Bot || replay is not null;
-bool headless = command.Headless || replay is not null;
-
-// A bot plays on its own progress, never the player's, unless asked to.
-string? botFolder = botRun && command.DataFolder is null ? Path.Combine(Path.GetTempPath(), $"meltmint-bot-{Guid.NewGuid():N}") : null;
-string dataFolder = command.DataFolder ?? botFolder ?? DataFolders.Default("Meltmint");
-// A recording only repeats from the progress it started on, so both ends start from none.
-if ((command.Record ?? command.Replay) is not null && File.Exists(Path.Combine(dataFolder, PreferencesStore.FileName)))
-{
-    Console.Error.WriteLine($"Meltmint: --record and --replay start from fresh progress, but '{dataFolder}' already holds some; give an empty --data folder or none.");
-    return ExitCode.BadCommandLine;
 }
 try
 {
