@@ -7,7 +7,9 @@ namespace Kiln;
 internal sealed class Lifecycle
 {
     private readonly Scene _scene;
-    private readonly List<Component> _deferredWake = new();
+    private List<Component> _deferredWake = new();
+    // Lists handed back by finished wakes; a wake that builds more templates takes another, so none is copied.
+    private readonly Stack<List<Component>> _spareLists = new();
     private int _buildDepth;
 
     public Lifecycle(Scene scene) => _scene = scene;
@@ -19,11 +21,13 @@ internal sealed class Lifecycle
     {
         if (--_buildDepth > 0) return;
         // Waking can build more templates; those wake inside their own Instantiate.
-        var pending = _deferredWake.ToArray();
-        _deferredWake.Clear();
+        var pending = _deferredWake;
+        _deferredWake = _spareLists.Count > 0 ? _spareLists.Pop() : new();
         foreach (var c in pending) c._wakeDeferred = false;
         foreach (var c in pending)
             if (!c.IsDestroyed && !c._awoken && c.GameObject.ActiveInHierarchy) Wake(c);
+        pending.Clear();
+        _spareLists.Push(pending);
     }
 
     public void OnComponentAdded(Component component)

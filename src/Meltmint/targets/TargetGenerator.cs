@@ -81,6 +81,7 @@ public abstract class TargetGenerator : Behaviour
         _onTargetKilled ??= OnTargetKilled;
         float d = 1f / resolution, h = d * 0.5f;
         var pixels = texture.Pixels;
+        using var bulk = new BulkBuildScope(BytesPerParticle * CountSolid(pixels));
         int count = 0;
         for (int x = 0; x < width; x++)
             for (int y = 0; y < height; y++)
@@ -98,6 +99,16 @@ public abstract class TargetGenerator : Behaviour
                 count++;
             }
         OnTargetsGenerated(count);
+    }
+
+    // What one particle's objects take while the picture is built, with room to spare.
+    private const long BytesPerParticle = 2048;
+
+    private static int CountSolid(ReadOnlySpan<Color32> pixels)
+    {
+        int n = 0;
+        foreach (var p in pixels) if (p.A > 0) n++;
+        return n;
     }
 
     // Reads the picture, not the grid, so it holds for particles not yet created.

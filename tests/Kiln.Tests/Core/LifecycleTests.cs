@@ -87,6 +87,21 @@ public class LifecycleTests
             Step(1);
         }, ["s:FixedUpdate", "s:Update", "t-root:Awake", "t-root:OnEnable", "t-child:Awake", "t-child:OnEnable", "built", "s:LateUpdate"]),
 
+        new Scenario("template built inside a waking template's Awake wakes at once; the outer tree goes on in order", journal =>
+        {
+            SharedJournal = journal;
+            var outer = new Template<Probe>("outer", () =>
+            {
+                var first = Make("o1", journal);
+                first.OnAwake = _ => { Pair.Instantiate(); journal.Add("built"); };
+                Make("o2", journal, parent: first.Transform);
+                return first;
+            });
+            outer.Instantiate();
+            outer.Instantiate();
+        }, ["o1:Awake", "t-root:Awake", "t-root:OnEnable", "t-child:Awake", "t-child:OnEnable", "built", "o1:OnEnable", "o2:Awake", "o2:OnEnable",
+            "o1:Awake", "t-root:Awake", "t-root:OnEnable", "t-child:Awake", "t-child:OnEnable", "built", "o1:OnEnable", "o2:Awake", "o2:OnEnable"]),
+
         new Scenario("reload destroys the scene and builds it again", journal =>
         {
             var scene = new BuilderScene("level", () => Make("a", journal));

@@ -9,9 +9,15 @@ public class Probe : Behaviour
 
     public Action<Probe>? OnUpdate { get; set; }
 
+    public Action<Probe>? OnAwake { get; set; }
+
     private void Note(string call) => Journal.Add($"{Name}:{call}");
 
-    protected internal override void Awake() => Note("Awake");
+    protected internal override void Awake()
+    {
+        Note("Awake");
+        OnAwake?.Invoke(this);
+    }
     protected internal override void OnEnable() => Note("OnEnable");
     protected internal override void Start() => Note("Start");
     protected internal override void FixedUpdate() => Note("FixedUpdate");
