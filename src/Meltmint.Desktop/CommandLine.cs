@@ -18,12 +18,21 @@ internal sealed record CommandLine
                             saved frame (for crash tests)
           --autostart       start the level as soon as it is ready, without the menu (development)
           --quality <tier>  stay on the low or medium quality tier, however fast the frames (development)
+          --bot             let a bot play: start, steer, take the reward, buy a perk, go on or retry;
+                            it plays on a fresh temporary progress unless --data is given
+          --headless        with --bot or --replay: no window, the game stepped as fast as it goes
+          --levels <n>      with --bot: levels to play through, a failed one retried up to 10 times (default 3)
+          --report <file>   with --bot: write each attempt's outcome, time, fuel, coins and perks as JSON
+          --record <file>   with --bot: keep the seed, every frame's steering and every button press
+          --replay <file>   play a recording back headless and print the hash of where it ended
+          --liquid-threads <n>  with --bot or --replay: threads of the liquid (its results do not depend on it)
           --version         print the game's version
           --help            show this help
 
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
         3 no display; 4 data folder in use by another running copy; 5 settings assets missing
-        or broken; 6 data folder cannot be used; 7 progress could not be saved on quit.
+        or broken; 6 data folder cannot be used; 7 progress could not be saved on quit;
+        8 the replay file is damaged or unreadable.
         """;
 
     public string? DataFolder { get; init; }
@@ -36,6 +45,13 @@ internal sealed record CommandLine
     public bool SaveDrill { get; init; }
     public bool AutoStart { get; init; }
     public QualityTier? Quality { get; init; }
+    public bool Bot { get; init; }
+    public bool Headless { get; init; }
+    public int Levels { get; init; } = 3;
+    public string? Report { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public int? LiquidThreads { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -70,6 +86,27 @@ internal sealed record CommandLine
                     if (!Enum.TryParse(Value(), ignoreCase: true, out QualityTier tier) || !Enum.IsDefined(tier)) { error = "--quality needs low or medium."; return null; }
                     result = result with { Quality = tier };
                     break;
+                case "--bot": result = result with { Bot = true }; break;
+                case "--headless": result = result with { Headless = true }; break;
+                case "--levels":
+                    if (!int.TryParse(Value(), out int levels) || levels < 1) { error = "--levels needs a whole number of 1 or more."; return null; }
+                    result = result with { Levels = levels };
+                    break;
+                case "--liquid-threads":
+                    if (!int.TryParse(Value(), out int threads) || threads < 1 || threads > 64) { error = "--liquid-threads needs a whole number from 1 to 64."; return null; }
+                    result = result with { LiquidThreads = threads };
+                    break;
+                case "--report" or "--record" or "--replay":
+                    var file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) { error = $"{arg} needs a file."; return null; }
+                    file = Path.GetFullPath(file);
+                    result = arg switch
+                    {
+                        "--report" => result with { Report = file },
+                        "--record" => result with { Record = file },
+                        _ => result with { Replay = file },
+                    };
+                    break;
                 case "--help" or "-h": result = result with { Help = true }; break;
                 case "--version": result = result with { Version = true }; break;
                 case "--level":
@@ -100,11 +137,27 @@ internal sealed record CommandLine
             error = "--windowed and --fullscreen contradict each other; give one of them.";
             return null;
         }
+        if (BotProblem(result, args) is { } botProblem)
+        {
+            error = botProblem;
+            return null;
+        }
         if (result.AutoStart && !result.Development)
         {
             error = "--autostart is a development switch; give --dev with it.";
             return null;
         }
         return result;
+    }
+
+    private static string? BotProblem(CommandLine c, string[] args)
+    {
+        if (c.Replay is not null && (c.Bot || c.Record is not null)) return "--replay plays a recording by itself; leave out --bot and --record.";
+        if (c.Replay is not null && c.Fullscreen) return "--replay runs without a window; leave out --fullscreen.";
+        if (c.Headless && !c.Bot && c.Replay is null) return "--headless needs --bot or --replay.";
+        if (!c.Bot && (args.Contains("--levels") || c.Report is not null || c.Record is not null)) return "--levels, --report and --record need --bot.";
+        if (c.LiquidThreads is not null && !c.Bot && c.Replay is null) return "--liquid-threads needs --bot or --replay.";
+        if ((c.Bot || c.Replay is not null) && (c.Picture is not null || c.DemoUI || c.Level is not null)) return "--bot and --replay play the levels in order; leave out --picture, --level and --demo-ui.";
+        return null;
     }
 }

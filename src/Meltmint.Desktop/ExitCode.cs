@@ -11,4 +11,5 @@ internal static class ExitCode
     public const int BrokenSettings = 5;
     public const int DataFolderUnusable = 6;
     public const int ProgressNotSaved = 7;
+    public const int ReplayUnusable = 8;
 }

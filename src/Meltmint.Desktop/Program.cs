@@ -22,38 +22,73 @@ if (command.Version)
     return ExitCode.Closed;
 }
 
-// The folder is checked before the log file is opened in it, so a bad folder costs one clear line.
-string dataFolder = command.DataFolder ?? DataFolders.Default("Meltmint");
+bool botRun = command.Bot || command.Replay is not null;
+bool headless = command.Headless || command.Replay is not null;
+
+// A bot plays on its own progress, never the player's, unless asked to.
+string? botFolder = botRun && command.DataFolder is null ? Path.Combine(Path.GetTempPath(), $"meltmint-bot-{Guid.NewGuid():N}") : null;
+string dataFolder = command.DataFolder ?? botFolder ?? DataFolders.Default("Meltmint");
+// A recording only repeats from the progress it started on, so both ends start from none.
+if ((command.Record ?? command.Replay) is not null && File.Exists(Path.Combine(dataFolder, PreferencesStore.FileName)))
+{
+    Console.Error.WriteLine($"Meltmint: --record and --replay start from fresh progress, but '{dataFolder}' already holds some; give an empty --data folder or none.");
+    return ExitCode.BadCommandLine;
+}
+RunTape? replay = null;
+if (command.Replay is { } replayFile)
+{
+    try
+    {
+        replay = RunTape.Load(replayFile);
+    }
+    catch (RunTapeException e)
+    {
+        Console.Error.WriteLine($"Meltmint: {e.Message}");
+        return ExitCode.ReplayUnusable;
+    }
+}
 try
 {
+    // The folder is checked before the log file is opened in it, so a bad folder costs one clear line.
     DataFolders.Prepare(dataFolder);
+    return Run(command, dataFolder, replay, headless);
 }
 catch (DataFolderException e)
 {
     Console.Error.WriteLine($"Meltmint: {e.Message}");
     return ExitCode.DataFolderUnusable;
 }
-
-var options = new EngineOptions
+finally
 {
-    DataFolder = dataFolder,
-    LogFile = Path.Combine(dataFolder, "meltmint.log"),
-    LogHeader = $"Meltmint {ApplicationState.BuildVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {dataFolder}",
-    IsDevelopmentBuild = command.Development,
-    Seed = command.Seed,
-};
-using var engine = new Engine(options);
-try
-{
-    return Start(engine, command);
-}
-catch (Exception e)
-{
-    engine.Log.Error($"Meltmint stopped on an unexpected error: {e}");
-    return ExitCode.UnexpectedError;
+    if (botFolder is not null && Directory.Exists(botFolder)) Directory.Delete(botFolder, recursive: true);
 }
 
-static int Start(Engine engine, CommandLine command)
+static int Run(CommandLine command, string dataFolder, RunTape? replay, bool headless)
+{
+    var options = new EngineOptions
+    {
+        DataFolder = dataFolder,
+        LogFile = Path.Combine(dataFolder, "meltmint.log"),
+        LogHeader = $"Meltmint {ApplicationState.BuildVersion} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}), data in {dataFolder}",
+        IsDevelopmentBuild = command.Development,
+        Seed = replay?.Seed ?? command.Seed,
+        LogToConsole = !headless, // a headless run prints its summary; the log file has the rest
+    };
+    using var engine = new Engine(options);
+    using var errors = engine.Log.Capture();
+    try
+    {
+        return Start(engine, command, replay, headless, errors);
+    }
+    catch (Exception e)
+    {
+        engine.Log.Error($"Meltmint stopped on an unexpected error: {e}");
+        if (headless) Console.Error.WriteLine($"Meltmint stopped on an unexpected error: {e}");
+        return ExitCode.UnexpectedError;
+    }
+}
+
+static int Start(Engine engine, CommandLine command, RunTape? replay, bool headless, LogCapture log)
 {
     try
     {
@@ -87,6 +122,17 @@ static int Start(Engine engine, CommandLine command)
             CacheManager.SaveLevel(level - 1); // the saved value counts completed levels
             engine.Log.Info(LevelOption.Describe(level, settings.LevelSettings));
         }
+        if (command.LiquidThreads is { } threads) settings = HeadlessBot.WithLiquidThreads(settings, threads);
+    }
+    BotRun? bot = replay is not null ? new BotRun(replay) : command.Bot ? new BotRun(command.Levels, engine.Random.Seed, record: command.Record is not null) : null;
+    if (bot is not null && settings is null) return ExitCode.BrokenSettings;
+    if (headless && bot is not null)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        SingleEventSystem.Install();
+        string hash = HeadlessBot.Play(engine, new GameScene(settings!), bot);
+        BotOutput.Write(bot, hash, command, log.Errors.ToList(), clock.Elapsed);
+        return engine.Preferences.Save() ? ExitCode.Closed : ExitCode.ProgressNotSaved;
     }
 
     if (!DisplayCheck.TryFindDisplay(out string problem))
@@ -115,15 +161,18 @@ static int Start(Engine engine, CommandLine command)
     {
         if (settings is not null && command.Picture is { } picture) CustomLevel.Open(picture, reload: false);
         SingleEventSystem.Install();
-        engine.SceneManager.LoadNow(settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart));
+        ISceneBuilder scene = settings is null ? new DemoScreen(host) : new DesktopGameScene(settings, command.AutoStart);
+        engine.SceneManager.LoadNow(bot is null ? scene : new BotScene(scene, bot));
         if (command.SaveDrill) SaveDrill.Start(engine);
         if (command.Quality is { } tier && PerformanceManager.Instance is { } monitor)
         {
             if (tier == QualityTier.Low) monitor.DropToLowTier();
             monitor.AdaptiveQuality = false;
         }
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         host.Run();
         engine.Log.Info("Window closed; saving progress.");
+        if (bot is not null) BotOutput.Write(bot, EndStateHash.Compute(bot.LastState), command, log.Errors.ToList(), clock.Elapsed);
     }
     var preferences = engine.Preferences;
     if (!preferences.Save())

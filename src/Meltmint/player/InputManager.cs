@@ -15,6 +15,9 @@ public sealed class InputManager : Behaviour
     /// <summary>True when <paramref name="direction"/> counts as no input.</summary>
     public static bool IsZero(Vector2 direction) => direction.LengthSquared() < 1e-10f;
 
+    /// <summary>A direction that replaces the joystick's while set (a bot or a replay steering); longer than 1 is shortened to 1.</summary>
+    public Vector2? DrivenDirection { get; set; }
+
     protected override void Awake()
     {
         _joystick = GameObject.FindWithTag(JoystickTag)?.GetComponent<Joystick>();
@@ -24,6 +27,8 @@ public sealed class InputManager : Behaviour
     protected override void Update()
     {
         bool playing = this.GameManager().GameState == GameState.Game;
-        _inputDirection = playing && _joystick is not null ? _joystick.Direction : Vector2.Zero;
+        if (!playing) _inputDirection = Vector2.Zero;
+        else if (DrivenDirection is { } driven) _inputDirection = driven.LengthSquared() > 1f ? Vector2.Normalize(driven) : driven;
+        else _inputDirection = _joystick?.Direction ?? Vector2.Zero;
     }
 }

@@ -34,7 +34,8 @@ public sealed class LevelLayoutSettings : SettingsAsset
     public float LiquidParticleRadius { get; init; } = 0.055f;
     /// <summary>Most resources alive at once; a full emitter refuses further emissions.</summary>
     public int LiquidCapacity { get; init; } = 6000;
-    public int LiquidThreads { get; init; } = 4;
+    /// <summary>Settable so a bot run or a replay can show the liquid's results do not depend on it.</summary>
+    public int LiquidThreads { get; set; } = 4;
     public Vector2 LiquidGravity { get; init; } = new(0f, -10f);
     public float LiquidBlobScale { get; init; } = 3f;
 

@@ -1,0 +1,21 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+/// <summary>How one level attempt of a bot run ended.</summary>
+public enum LevelOutcome { Completed, Failed, Unfinished }
+
+/// <summary>One level attempt: its one-based number, how it ended, the simulated seconds it was played, the fuel left, the coins it paid, the picture particles it left and the perks bought before it.</summary>
+public sealed record BotLevelReport(int Level, LevelOutcome Outcome, double SimulatedSeconds, int FuelLeft, int CoinsEarned, int ParticlesLeft, IReadOnlyList<PerkType> PerksBought);
+
+/// <summary>The whole run: the seed and every level attempt in order.</summary>
+public sealed record BotReport(int Seed, IReadOnlyList<BotLevelReport> Levels)
+{
+    public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(this, BotReportJson.Default.BotReport));
+
+    public static BotReport Load(string path) => JsonSerializer.Deserialize(File.ReadAllText(path), BotReportJson.Default.BotReport)
+        ?? throw new JsonException($"'{path}' holds no bot report.");
+}
+
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, UseStringEnumConverter = true, WriteIndented = true)]
+[JsonSerializable(typeof(BotReport))]
+internal sealed partial class BotReportJson : JsonSerializerContext;
