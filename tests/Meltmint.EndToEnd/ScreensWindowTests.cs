@@ -206,10 +206,15 @@ public sealed class ScreensWindowTests : IDisposable
     private static bool IsWarningRed((int R, int G, int B) p) => p.R > 130 && p.G < 100 && p.B < 100 && p.R > 1.8f * p.G;
 
     [SkippableFact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void Steering_until_the_tank_is_empty_fails_the_level_with_a_warning_first_and_retry_starts_it_again()
     {
         SkipWithoutDisplay();
-        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
+        // A copy of the game with a ten-unit tank, so the warning and the failure come while the test waits.
+        using var copy = new GameCopy();
+        string fuel = copy.Asset(Path.Combine("settings", "perks", "PerkFuel.json"));
+        File.WriteAllText(fuel, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(fuel), "\"InitialValue\": *\\d+", "\"InitialValue\": 10"));
+        using var game = GameWindow.StartAtMenu(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder, NullAudio());
         var full = game.Shot("fuel-full");
         var (_, fy) = game.Pixel(new Vector2(0f, 1f), new Vector2(210f, HudScreens.StripTop - HudScreens.StripHeight * 0.5f));
         Click(game, Play);
