@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kiln;
 
 namespace Kiln.Testing;
@@ -43,16 +42,7 @@ public sealed class TestEngine : IDisposable
     }
 
     /// <summary>Steps until the condition holds, sleeping briefly between frames so worker threads can answer.</summary>
-    public void StepUntil(Func<bool> condition, int timeoutMs = 5000)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.ElapsedMilliseconds > timeoutMs) throw new TimeoutException($"The condition did not hold within {timeoutMs} ms.");
-            Engine.Step(1f / 60f);
-            Thread.Sleep(1);
-        }
-    }
+    public void StepUntil(Func<bool> condition, int timeoutMs = 5000) => Engine.StepUntil(condition, timeoutMs);
 
     public void Dispose()
     {

@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Diagnostics;
 
 namespace Meltmint.EndToEnd;
@@ -29,19 +29,16 @@ public sealed class BombWindowTests : IDisposable
     [SkippableFact]
     public void The_flame_sets_off_a_static_bomb_whose_blast_takes_a_chunk_and_a_falling_bomb_drops_on_time()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
-        string conf = Path.Combine(_dataFolder, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
+        SkipWithoutDisplay();
         // One static bomb bought, and a hot, wide flame so the burn takes seconds, not the whole tank.
         File.WriteAllText(Path.Combine(_dataFolder, "prefs.json"),
             """{ "version": 1, "ints": { "PERK_LEVEL_Bomb": 1, "PERK_LEVEL_Damage": 6, "PERK_LEVEL_Size": 8 }, "floats": {}, "strings": {} }""");
         // The steering below is written for a three-joint arm; a copy of the game keeps that arm whatever
         // the shipped tuning gives a new player.
         using var copy = new GameCopy();
-        string length = copy.Asset(Path.Combine("settings", "perks", "PerkLength.json"));
-        File.WriteAllText(length, Regex.Replace(File.ReadAllText(length), "\"InitialValue\": *\\d+", "\"InitialValue\": 3"));
+        copy.SetPerkInitialValue("PerkLength", 3);
         using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder,
-            new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf }, "--dev", "--autostart", "--level", "6", "--seed", "3");
+            SilentAudio(_dataFolder), "--dev", "--autostart", "--level", "6", "--seed", "3");
         app.WaitForLog("GameManager - New Game State: Game");
         var started = Stopwatch.StartNew();
         long window = app.WindowId();

@@ -1,3 +1,4 @@
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Text.RegularExpressions;
 
 namespace Meltmint.EndToEnd;
@@ -17,15 +18,7 @@ public sealed class CustomPictureWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    private static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
-
-    private Dictionary<string, string?> NullAudio()
-    {
-        string conf = Path.Combine(_dataFolder, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        return new() { ["ALSA_CONFIG_PATH"] = conf };
-    }
+    private Dictionary<string, string?> NullAudio() => SilentAudio(_dataFolder);
 
     private static bool IsLogoRed((int R, int G, int B) p) => p.R > 190 && p.G < 90 && p.B < 90;
 

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using System.Diagnostics;
 
 namespace Meltmint.EndToEnd;
@@ -29,6 +30,13 @@ public sealed class GameCopy : IDisposable
     public string Root { get; }
 
     public string Asset(string relative) => Path.Combine(Root, "assets", relative);
+
+    /// <summary>Sets a perk's value at level 0 in the copy's settings (the arm's joints, the tank's units).</summary>
+    public void SetPerkInitialValue(string perk, int value)
+    {
+        string file = Asset(Path.Combine("settings", "perks", perk + ".json"));
+        File.WriteAllText(file, Regex.Replace(File.ReadAllText(file), "\"InitialValue\": *\\d+", $"\"InitialValue\": {value}"));
+    }
 
     /// <summary>The result of one run: exit code and the lines printed on stdout and stderr.</summary>
     public sealed record Run(int ExitCode, string Output, string Errors)

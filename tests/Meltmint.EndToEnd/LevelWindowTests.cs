@@ -1,3 +1,4 @@
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Text.Json;
 
 namespace Meltmint.EndToEnd;
@@ -20,10 +21,8 @@ public sealed class LevelWindowTests : IDisposable
     [SkippableFact]
     public void A_level_is_drawn_melts_under_the_heat_and_its_liquid_becomes_saved_coins()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
-        string conf = Path.Combine(_dataFolder, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        using var app = DesktopProcess.Start(_dataFolder, new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = conf }, "--dev", "--level", "4", "--seed", "3");
+        SkipWithoutDisplay();
+        using var app = DesktopProcess.Start(_dataFolder, SilentAudio(_dataFolder), "--dev", "--level", "4", "--seed", "3");
         var ready = app.WaitForLog(@"Level ready: picture centre at \((\d+), (\d+)\)");
         int cx = int.Parse(ready.Groups[1].Value), cy = int.Parse(ready.Groups[2].Value);
         long window = app.WindowId();

@@ -1,3 +1,4 @@
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.IO.Compression;
 using System.Reflection;
 using System.Runtime.Versioning;
@@ -52,7 +53,7 @@ public sealed class PackagedGameTests : IDisposable
     public void The_unpacked_archive_starts_from_any_folder_draws_with_its_icon_and_leaves_its_folder_as_it_was()
     {
         string archive = Archive("linux-x64.tar.gz");
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
+        SkipWithoutDisplay();
 
         string unpacked = Directory.CreateDirectory(Path.Combine(_root, "unpacked")).FullName;
         DesktopProcess.Tool("tar", "-xzf", archive, "-C", unpacked);

@@ -1,4 +1,4 @@
-using System.Text.RegularExpressions;
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -21,15 +21,7 @@ public sealed class PlayWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    private static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
-
-    private Dictionary<string, string?> NullAudio()
-    {
-        string conf = Path.Combine(_dataFolder, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        return new() { ["ALSA_CONFIG_PATH"] = conf };
-    }
+    private Dictionary<string, string?> NullAudio() => SilentAudio(_dataFolder);
 
     // The first level's heart: strong reds, bright and dark.
     private static bool IsHeart((int R, int G, int B) p) => p.R > 120 && p.R > p.G + 80 && p.R > p.B + 50;
@@ -60,11 +52,8 @@ public sealed class PlayWindowTests : IDisposable
         // A copy of the game with the ten-unit tank (about 40 s) and the three-joint arm this steering was
         // written for, whatever the shipped tuning gives a new player.
         using var copy = new GameCopy();
-        foreach (var (perk, value) in new[] { ("PerkFuel", 10), ("PerkLength", 3) })
-        {
-            string file = copy.Asset(Path.Combine("settings", "perks", perk + ".json"));
-            File.WriteAllText(file, Regex.Replace(File.ReadAllText(file), "\"InitialValue\": *\\d+", $"\"InitialValue\": {value}"));
-        }
+        copy.SetPerkInitialValue("PerkFuel", 10);
+        copy.SetPerkInitialValue("PerkLength", 3);
         using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder, NullAudio(), "--dev", "--autostart", "--seed", "3");
         app.WaitForLog("Level ready: picture centre");
         app.WaitForLog("GameManager - New Game State: Game");

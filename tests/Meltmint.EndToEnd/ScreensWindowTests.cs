@@ -1,3 +1,4 @@
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Numerics;
 
 namespace Meltmint.EndToEnd;
@@ -33,15 +34,7 @@ public sealed class ScreensWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    private static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
-
-    private Dictionary<string, string?> NullAudio()
-    {
-        string conf = Path.Combine(_dataFolder, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        return new() { ["ALSA_CONFIG_PATH"] = conf };
-    }
+    private Dictionary<string, string?> NullAudio() => SilentAudio(_dataFolder);
 
     private static bool IsAdCard((int R, int G, int B) p) => p.R is > 30 and < 55 && p.G is > 25 and < 45 && p.B is > 60 and < 85;
     private static bool IsPlayerRow((int R, int G, int B) p) => p.R > 230 && p.G is > 130 and < 190 && p.B < 100;
@@ -212,8 +205,7 @@ public sealed class ScreensWindowTests : IDisposable
         SkipWithoutDisplay();
         // A copy of the game with a ten-unit tank, so the warning and the failure come while the test waits.
         using var copy = new GameCopy();
-        string fuel = copy.Asset(Path.Combine("settings", "perks", "PerkFuel.json"));
-        File.WriteAllText(fuel, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(fuel), "\"InitialValue\": *\\d+", "\"InitialValue\": 10"));
+        copy.SetPerkInitialValue("PerkFuel", 10);
         using var game = GameWindow.StartAtMenu(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder, NullAudio());
         var full = game.Shot("fuel-full");
         var (_, fy) = game.Pixel(new Vector2(0f, 1f), new Vector2(210f, HudScreens.StripTop - HudScreens.StripHeight * 0.5f));

@@ -1,3 +1,4 @@
+using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Text.Json;
 
 namespace Meltmint.EndToEnd;
@@ -14,16 +15,11 @@ public sealed class WindowTests : IDisposable
 
     private static void SkipWithoutDisplay()
     {
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
+        SkipWithoutDisplay();
     }
 
     // A null ALSA sink gives the game a working audio device on a machine without a sound card.
-    private Dictionary<string, string?> NullAudio()
-    {
-        string conf = Path.Combine(_dataFolder, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        return new() { ["ALSA_CONFIG_PATH"] = conf };
-    }
+    private Dictionary<string, string?> NullAudio() => SilentAudio(_dataFolder);
 
     private static bool IsNight((int R, int G, int B) p) => p.R < 60 && p.G < 50 && p.B > 30 && p.B < 90;
     private static bool IsCoral((int R, int G, int B) p) => p.R > 190 && p.G is > 70 and < 150 && p.B is > 60 and < 140;

@@ -1,3 +1,4 @@
+using static Meltmint.EndToEnd.WindowedEnvironment;
 namespace Meltmint.EndToEnd;
 
 /// <summary>
@@ -13,15 +14,7 @@ public sealed class WindowedStartupTests : IClassFixture<GameCopy>, IDisposable
 
     public WindowedStartupTests(GameCopy game) => _game = game;
 
-    private static void SkipWithoutDisplay() =>
-        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No X display: the windowed tests run under Xvfb (see .ci/run).");
-
-    private Dictionary<string, string?> NullAudio()
-    {
-        string conf = Path.Combine(_data, "asound.conf");
-        File.WriteAllText(conf, "pcm.!default { type null }\n");
-        return new() { ["ALSA_CONFIG_PATH"] = conf };
-    }
+    private Dictionary<string, string?> NullAudio() => SilentAudio(_data);
 
     private DesktopProcess Start(params string[] args) =>
         DesktopProcess.StartAt(Path.Combine(_game.Root, "Meltmint.Desktop.dll"), _data, NullAudio(), args);

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Kiln.Testing;
 using Kiln;
 using MobileSdks.Ads;
 using OstrelGameKit.Ads;
@@ -75,14 +75,5 @@ public sealed class InterstitialFlowTests : IDisposable
         Assert.Null(MobileAds.Screen.Showing);
     }
 
-    private void StepUntil(Func<bool> condition)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.ElapsedMilliseconds > 5000) throw new TimeoutException("The condition did not hold within 5 s.");
-            _world.Engine.Step(0.016f);
-            Thread.Sleep(1);
-        }
-    }
+    private void StepUntil(Func<bool> condition) => _world.Engine.StepUntil(condition, delta: 0.016f);
 }
