@@ -46,13 +46,31 @@ public class Canvas : Behaviour, ISortedEntry
     {
         get
         {
-            var screen = GameObject.Engine.Screen;
+            var engine = GameObject.Engine;
+            var screen = engine.Screen;
+            float fit;
             if (ScaleMode == CanvasScaleMode.Expand)
-                return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
-            float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
-            float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
-            return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
+                fit = MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
+            else
+            {
+                float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
+                float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
+                fit = MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
+            }
+            return Scaled(fit, engine.UI, screen);
         }
+    }
+
+    // Shrinking always fits; growing stops where the window no longer holds the smallest canvas the layout needs.
+    private static float Scaled(float fit, UIRegistry ui, ScreenState screen)
+    {
+        float scale = ui.Scale;
+        if (scale <= 1f) return fit * scale;
+        var smallest = ui.SmallestCanvas;
+        float limit = float.MaxValue;
+        if (smallest.X > 0f) limit = MathF.Min(limit, screen.Width / smallest.X);
+        if (smallest.Y > 0f) limit = MathF.Min(limit, screen.Height / smallest.Y);
+        return MathF.Max(fit, MathF.Min(fit * scale, limit));
     }
 
     /// <summary>The canvas rectangle in canvas units: the whole window.</summary>
