@@ -41,23 +41,20 @@ public class Canvas : Behaviour, ISortedEntry
     /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the window's width, 1 its height, between blends the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>Screen pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor
+    /// <summary>Screen pixels per canvas unit for the current window, the player's UI size applied (<see cref="UIRegistry.Scale"/>).</summary>
+    public float ScaleFactor => Scaled(FitScaleFactor, GameObject.Engine.UI, GameObject.Engine.Screen);
+
+    /// <summary>Screen pixels per canvas unit that fit the reference resolution to the window, before the player's UI size.</summary>
+    public float FitScaleFactor
     {
         get
         {
-            var engine = GameObject.Engine;
-            var screen = engine.Screen;
-            float fit;
+            var screen = GameObject.Engine.Screen;
             if (ScaleMode == CanvasScaleMode.Expand)
-                fit = MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
-            else
-            {
-                float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
-                float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
-                fit = MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
-            }
-            return Scaled(fit, engine.UI, screen);
+                return MathF.Min(screen.Width / ReferenceResolution.X, screen.Height / ReferenceResolution.Y);
+            float logW = MathF.Log2(screen.Width / ReferenceResolution.X);
+            float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
+            return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
         }
     }
 

@@ -2,23 +2,28 @@ using Kiln;
 
 /// <summary>
 /// The colours heat shows in. Standard: a particle blends from its picture colour to the heat colour of
-/// the settings (a red-orange) and the hard layer glows towards it. Colour-blind safe: the heat runs along
-/// a blue → pale yellow-white ramp and the hard layer glows pale yellow. The common deficiencies (protan,
-/// deutan: red-green lost; tritan: blue-yellow lost) all keep lightness, and protans and deutans keep the
-/// blue-yellow axis, so a ramp that climbs from a dark blue to near-white along that axis reads for each
-/// of them, where red-orange on a green or red picture changes mostly along the red-green axis they lose.
-/// The blue first step also keeps the heat visible on pale pictures, which whitening alone would hide.
+/// the settings (a red-orange) and the hard layer glows towards it. Colour-blind safe: heat runs along
+/// a deep blue ↔ pale yellow-white ramp, each particle towards the end farther from its own lightness
+/// (dark particles turn white-hot, pale ones deep blue), and the hard layer's metal glows violet.
+/// The common deficiencies lose one opponent axis (protan and deutan red-green, tritan blue-yellow) but all
+/// keep lightness, and protans and deutans keep blue-yellow; a heat that moves lightness by half the scale
+/// along blue-yellow reads for each of them, where red-orange on a green, pink or brown picture moves
+/// mostly along the red-green axis they lose (simulated, the standard heat's weakest picture colour
+/// changes by a colour difference of 1-5, the safe one's by 24 or more).
 /// </summary>
 public static class HeatPalette
 {
-    /// <summary>Half way to melting: a saturated, dark blue.</summary>
-    public static readonly Color SafeWarm = new(0.12f, 0.32f, 1f);
+    /// <summary>Where pale particles head: a deep blue.</summary>
+    public static readonly Color SafeDeep = new(0.08f, 0.2f, 0.8f);
 
-    /// <summary>About to melt: a pale yellow-white.</summary>
+    /// <summary>Where dark particles head: a pale yellow-white.</summary>
     public static readonly Color SafeHot = new(1f, 0.96f, 0.72f);
 
-    /// <summary>What the hard layer's metal glows towards.</summary>
-    public static readonly Color SafeGlow = new(1f, 0.88f, 0.38f);
+    /// <summary>What the hard layer's grey metal glows towards: a violet, far from greys under every simulated deficiency.</summary>
+    public static readonly Color SafeGlow = new(0.5f, 0.1f, 1f);
+
+    // Relative luminance of a CIE lightness of 55, half way between the ramp's ends.
+    private const float DarkBelow = 0.229f;
 
     private sealed class HardLayer
     {
@@ -35,10 +40,14 @@ public static class HeatPalette
             var h = heatColor;
             return new Color(h.R + (original.R - h.R) * t, h.G + (original.G - h.G) * t, h.B + (original.B - h.B) * t, h.A + (original.A - h.A) * t);
         }
-        float heat = 1f - t;
-        var colour = heat < 0.5f ? Color.Lerp(original, SafeWarm, heat * 2f) : Color.Lerp(SafeWarm, SafeHot, heat * 2f - 1f);
-        return colour with { A = original.A };
+        var target = Luminance(original) < DarkBelow ? SafeHot : SafeDeep;
+        return Color.Lerp(original, target, 1f - t) with { A = original.A };
     }
+
+    /// <summary>Relative luminance (0..1) of an sRGB colour.</summary>
+    public static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+
+    private static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
 
     /// <summary>The hard layer's glow colour for the settings' heat colour under the current option.</summary>
     public static Color HardGlow(Color heatColor) => GameOptions.ColourBlindHeat ? SafeGlow : heatColor;

@@ -144,7 +144,18 @@ public sealed class OptionsPanel : Behaviour
     {
         GameOptions.UIScalePercent += steps * GameOptions.UIScaleStep;
         ShowScale();
-        Log.Info($"Options: UI size {GameOptions.UIScalePercent}%.");
+        int asked = GameOptions.UIScalePercent, shown = ShownScalePercent();
+        Log.Info($"Options: UI size {asked}%.");
+        if (shown < asked) Say($"This window shows {shown}%; widen it or go full screen for {asked}%.", warning: true);
+        else Say("Changes are saved as you make them.", warning: false);
+    }
+
+    // A larger UI grows only while the window still holds the layout (see GameOptions.SmallestCanvas).
+    private int ShownScalePercent()
+    {
+        var canvas = GetComponent<Canvas>();
+        if (canvas is null || canvas.FitScaleFactor <= 0f) return GameOptions.UIScalePercent;
+        return (int)MathF.Round(canvas.ScaleFactor / canvas.FitScaleFactor * 100f);
     }
 
     private void ShowScale()

@@ -14,10 +14,10 @@ public static class OptionsScreen
     public static readonly Vector2 CardSize = new(1000f, 1050f);
     public const float CardCentreY = 100f;
 
-    public const float MasterY = -210f, EffectsY = -285f, UISoundsY = -360f, ScaleY = -495f, SwitchesY = -625f, KeysY = -805f, KeysRowStep = 90f, MessageY = -980f;
+    public const float MasterY = -210f, EffectsY = -285f, UISoundsY = -360f, ScaleY = -495f, SwitchesY = -630f, KeysY = -815f, KeysRowStep = 90f, MessageY = -985f;
     public const float SliderX = 590f, SliderWidth = 480f, ScaleDownX = 460f, ScaleUpX = 720f;
     public static readonly float[] SwitchX = [180f, 500f, 820f];
-    public static readonly float[] KeyColumnX = [110f, 590f];
+    public static readonly float[] KeyColumnX = [145f, 610f];
     public const float KeyCapOffset = 160f, KeyCapStep = 130f, ResetX = 800f;
 
     private static readonly Vector2 Top = new(0f, 1f);
@@ -43,7 +43,7 @@ public static class OptionsScreen
         Section(card, "Display and comfort", -430f);
         Label(card, "UI size", ScaleY);
         var (scaleRing, stepper) = Ringed("UI Size", card, new Vector2((ScaleDownX + ScaleUpX) * 0.5f, ScaleY), new Vector2(ScaleUpX - ScaleDownX + 110f, 84f));
-        Widgets.Panel(stepper, Color.Clear, catchesPointer: false);
+        Widgets.Panel(stepper, GameStyle.PanelSunken, 42f, catchesPointer: false);
         var down = Button(At("Smaller", card, Top, new Vector2(ScaleDownX, ScaleY), new Vector2(110f, 76f)), "", GameStyle.PanelRaised, Icons.ChevronLeft);
         var up = Button(At("Larger", card, Top, new Vector2(ScaleUpX, ScaleY), new Vector2(110f, 76f)), "", GameStyle.PanelRaised, Icons.ChevronRight);
         var scaleText = Text(At("Size", card, Top, new Vector2((ScaleDownX + ScaleUpX) * 0.5f, ScaleY), new Vector2(140f, 76f)), "100%", GameStyle.Body);
@@ -52,7 +52,7 @@ public static class OptionsScreen
         var colourBlind = Switch(card, "Colour-blind heat", 1);
         var reducedMotion = Switch(card, "Reduced motion", 2);
 
-        Section(card, "Steering keys", -740f);
+        Section(card, "Steering keys", -750f);
         var caps = new List<(KeyCap Cap, GameObject Ring)>();
         foreach (var direction in KeyBindings.Directions)
         {
@@ -110,10 +110,10 @@ public static class OptionsScreen
 
     private static (OptionSwitch Switch, FocusTarget Focus) Switch(RectTransform card, string caption, int column)
     {
-        var (ring, rt) = Ringed(caption, card, new Vector2(SwitchX[column], SwitchesY), new Vector2(300f, 130f));
+        var (ring, rt) = Ringed(caption, card, new Vector2(SwitchX[column], SwitchesY), new Vector2(300f, 150f));
         var button = Button(rt, "", GameStyle.PanelRaised);
-        Text(Place("Label", rt, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(270f, 70f)), caption, GameStyle.Caption);
-        var track = At("Switch", rt, new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(104f, 46f));
+        Text(Place("Label", rt, new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(270f, 76f)), caption, GameStyle.Caption);
+        var track = At("Switch", rt, new Vector2(0.5f, 0f), new Vector2(0f, 32f), new Vector2(104f, 46f));
         var trackImage = Widgets.Panel(track, Color.Clear, 23f, catchesPointer: false);
         var knob = Widgets.At("Knob", track, Vector2.Zero, Vector2.Zero, new Vector2(36f, 36f));
         Widgets.Panel(knob, GameStyle.Ink, 18f, catchesPointer: false);
@@ -121,11 +121,14 @@ public static class OptionsScreen
         return (toggle, new FocusTarget(ring, toggle.Flip));
     }
 
-    // A focus ring is drawn behind its control, so it is made first, in the same place and a little larger.
+    // A focus ring is drawn behind its control, so it is made first, in the same place and a little larger:
+    // a gold face with the card's colour inside, so it reads as an outline round controls without a face.
     private static (GameObject Ring, RectTransform Control) Ringed(string name, RectTransform card, Vector2 centre, Vector2 size, Vector2? anchor = null)
     {
-        var ring = At(name + " Focus", card, anchor ?? Top, centre, size + new Vector2(22f));
-        Widgets.Panel(ring, GameStyle.Gold, GameStyle.Radius + 8f, catchesPointer: false);
+        var ring = At(name + " Focus", card, anchor ?? Top, centre, size + new Vector2(24f));
+        float radius = MathF.Min(GameStyle.Radius + 10f, (size.Y + 24f) * 0.5f);
+        Widgets.Panel(ring, GameStyle.Gold, radius, catchesPointer: false);
+        Widgets.Panel(Fill("Inside", ring, 6f), GameStyle.Panel, radius - 6f, catchesPointer: false);
         ring.GameObject.SetActive(false);
         return (ring.GameObject, At(name, card, anchor ?? Top, centre, size));
     }
