@@ -6,7 +6,7 @@ public enum SteeringDirection { Up, Down, Left, Right }
 /// <summary>
 /// The steering keys the player chose: up to two a direction, saved as "KEYS_UP" … "KEYS_RIGHT" ("W,Up");
 /// the defaults are the ones <see cref="InputSettings"/> gives. A key steers one direction only, and the
-/// keys the game keeps for itself (Esc, F11, M) are never bound.
+/// keys the game keeps for itself (Esc, F11, M, O) are never bound.
 /// </summary>
 public static class KeyBindings
 {
@@ -37,6 +37,7 @@ public static class KeyBindings
         Key.Escape => "Esc pauses and goes back",
         Key.F11 => "F11 switches full screen",
         Key.M => "M switches the sound",
+        Key.O => "O opens the options",
         Key.None => "no key",
         _ => null,
     };

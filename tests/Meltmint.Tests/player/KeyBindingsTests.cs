@@ -18,6 +18,7 @@ public sealed class KeyBindingsTests : IDisposable
         { SteeringDirection.Right, 0, Key.Escape, null, "Esc pauses and goes back; choose another key." },
         { SteeringDirection.Right, 0, Key.F11, null, "F11 switches full screen; choose another key." },
         { SteeringDirection.Right, 1, Key.M, null, "M switches the sound; choose another key." },
+        { SteeringDirection.Left, 0, Key.O, null, "O opens the options; choose another key." },
         { SteeringDirection.Down, 1, Key.Digit2, "S,Digit2", "Down is now S or 2." },
     };
 

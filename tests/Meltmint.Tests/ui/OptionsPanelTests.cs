@@ -143,9 +143,13 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_keyboard_reaches_the_switches_and_the_gamepad_goes_back()
+    public void The_keyboard_opens_the_panel_and_reaches_the_switches_and_the_gamepad_goes_back()
     {
-        var options = OpenFromMenu();
+        _scene.Flow.Generate();
+        _scene.Step();
+        _scene.Press(Key.O);
+        var options = Options;
+        Assert.True(options.IsOpen);
         _scene.Press(Key.Down); // shows the focus on the first control before moving it
         Assert.Equal(0.8f, options.Master.Value, 3);
         _scene.Press(Key.Left);

@@ -51,6 +51,13 @@ public sealed class PauseMenu : Behaviour
     protected override void Update()
     {
         if (IsPaused && this.GameManager().GameState != GameState.Game) Resume();
+        // O (or the gamepad's Select) opens the options where the gear or the pause panel would.
+        if (!Options.IsOpen && (IsPaused || this.GameManager().GameState == GameState.Menu)
+            && (Kiln.Input.GetKeyDown(Key.O) || Engine.Current.Input.GetGamepadButtonDown(GamepadButton.Select)))
+        {
+            Options.Open();
+            return;
+        }
         if (!Kiln.Input.GetKeyDown(Key.Escape) && !Engine.Current.Input.GetGamepadButtonDown(GamepadButton.Start)) return;
         if (Options.IsOpen) Options.Back();
         else if (Leaderboard.IsShown) Leaderboard.onClose.Invoke();
