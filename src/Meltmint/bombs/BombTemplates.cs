@@ -57,7 +57,11 @@ public static class BombTemplates
         var icon = Widgets.Rect("Icon", root, new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f), Vector2.Zero, Vector2.Zero);
         Picture(icon, "sprites/bombs/Bomb", Color.White);
         root.GameObject.SetActive(false);
-        return canvas.GameObject.AddComponent(new PointerBombUI { Canvas = canvas, PointerRootTransform = root, PointerRotatingTransform = rotating });
+        return canvas.GameObject.AddComponent(new PointerBombUI
+        {
+            Canvas = canvas, PointerRootTransform = root, PointerRotatingTransform = rotating,
+            ClearTop = look.PointerClearTop, ClearBottom = look.PointerClearBottom,
+        });
     }
 
     private static void Picture(RectTransform rt, string sprite, Color fallback)
