@@ -95,6 +95,9 @@ public sealed class BombWindowTests : IDisposable
     // indicators' strip, and the pointer's side in reference pixels.
     private const float ButtonsBottom = 278f, PointerSide = 160f;
 
+    // A loaded machine runs the game's clock slower than the wall's: waits on play are generous.
+    private const int PlayWait = 90000;
+
     [SkippableTheory]
     [InlineData(0, 0)]       // the window as the game opens it
     [InlineData(900, 600)]   // a landscape window: the view is wider, the safe area the portrait middle
@@ -123,7 +126,7 @@ public sealed class BombWindowTests : IDisposable
         var before = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-before-{tag}.png"));
         Assert.DoesNotContain("Falling bomb dropped", app.Log);
 
-        var line = app.WaitForLog(@"Falling bomb pointer shown at \((\d+), (\d+)\) px, (\d+) px across", 20000);
+        var line = app.WaitForLog(@"Falling bomb pointer shown at \((\d+), (\d+)\) px, (\d+) px across", PlayWait);
         int x = Number(line, 1), y = Number(line, 2), side = Number(line, 3);
         // The line is written as the frame is laid out; the window shows that frame a moment later.
         var shown = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-{tag}.png"), s => FindPointer(s, x, y, side) is not null, 1500);
@@ -138,13 +141,13 @@ public sealed class BombWindowTests : IDisposable
         var (safeX, safeWidth) = PortraitArea(shown.Width, shown.Height);
         Assert.InRange(found - side / 2, safeX - 1, safeX + safeWidth - side + 1);
 
-        app.WaitForLog("Falling bomb pointer hidden: the bomb is in view", 20000);
+        app.WaitForLog("Falling bomb pointer hidden: the bomb is in view", PlayWait);
         var hidden = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-hidden-{tag}.png"), s => FindPointer(s, found, y, side) is null, 1500);
         Assert.True(FindPointer(hidden, found, y, side) is null, $"the pointer still shows with its bomb in view (see {hidden.Path})");
         // The bomb itself comes down into the open where its pointer was.
         int top = (int)(ButtonsBottom * scale);
         var falling = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-falling-{tag}.png"),
-            s => s.Fraction(found - side, top, found + side, top + 2 * side, IsIron) > 0.04f);
+            s => s.Fraction(found - side, top, found + side, top + 2 * side, IsIron) > 0.04f, PlayWait);
         Assert.True(falling.Fraction(found - side, top, found + side, top + 2 * side, IsIron) > 0.04f, $"the bomb did not fall into view under its pointer (see {falling.Path})");
 
         X11.RequestClose(window);
