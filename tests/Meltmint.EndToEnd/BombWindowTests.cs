@@ -107,7 +107,7 @@ public sealed class BombWindowTests : IDisposable
         string tag = width == 0 ? "portrait" : $"{width}x{height}";
         using var copy = new GameCopy();
         copy.SetPerkInitialValue("PerkLength", 3);
-        DropFallingBombsEvery(copy, 10f);
+        DropFallingBombsEvery(copy, 12f);
         using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder,
             SilentAudio(_dataFolder), "--dev", "--autostart", "--level", "6", "--seed", "3");
         app.WaitForLog("GameManager - New Game State: Game");

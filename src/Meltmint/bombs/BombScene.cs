@@ -2,9 +2,9 @@ using System.Numerics;
 using Kiln;
 
 /// <summary>
-/// Builds the bombs' part of the game scene: the bomb manager with its two lane borders kept above the view, the zone tagged
-/// "ParticleKiller" that loses falling bombs, the static bombs' generator in the picture's grid, and the
-/// camera shake the explosions kick.
+/// Builds the bombs' part of the game scene: the bomb manager with its two lane borders kept above the
+/// view, the zone tagged "ParticleKiller" that loses falling bombs, the static bombs' generator in the
+/// picture's grid, and the camera shake the explosions kick.
 /// </summary>
 public static class BombScene
 {
