@@ -42,7 +42,7 @@ public sealed class BombWindowTests : IDisposable
         copy.SetPerkInitialValue("PerkLength", 3);
         using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder,
             SilentAudio(_dataFolder), "--dev", "--autostart", "--level", "6", "--seed", "3");
-        app.WaitForLog("GameManager - New Game State: Game");
+        app.WaitForLog("GameManager - New Game State: Game", PlayWait);
         var started = Stopwatch.StartNew();
         long window = app.WindowId();
         string id = window.ToString();
@@ -110,7 +110,7 @@ public sealed class BombWindowTests : IDisposable
         DropFallingBombsEvery(copy, 12f);
         using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder,
             SilentAudio(_dataFolder), "--dev", "--autostart", "--level", "6", "--seed", "3");
-        app.WaitForLog("GameManager - New Game State: Game");
+        app.WaitForLog("GameManager - New Game State: Game", PlayWait);
         long window = app.WindowId();
         string id = window.ToString();
         if (width > 0)
