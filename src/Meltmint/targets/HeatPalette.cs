@@ -9,7 +9,7 @@ using Kiln;
 /// keep lightness, and protans and deutans keep blue-yellow; a heat that moves lightness by half the scale
 /// along blue-yellow reads for each of them, where red-orange on a green, pink or brown picture moves
 /// mostly along the red-green axis they lose (simulated, the standard heat's weakest picture colour
-/// changes by a colour difference of 1-5, the safe one's by 24 or more).
+/// changes by a colour difference of 0.5-5, the safe one's by 24 or more).
 /// </summary>
 public static class HeatPalette
 {
