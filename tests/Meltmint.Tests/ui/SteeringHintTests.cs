@@ -143,10 +143,10 @@ public sealed class SteeringHintTests : IDisposable
         var loop = _scene.Find<SteeringHandLoop>();
         var canvas = loop.GetComponentInParent<Canvas>()!;
         Vector2 Screen() => canvas.CanvasToScreen(loop.PressPoint);
-        Assert.Equal(new Vector2(270f, 720f), Screen(), new Vector2Comparer(1f));
+        Assert.Equal(new Vector2(270f, 700f), Screen(), new Vector2Comparer(1f));
         _scene.World.Engine.Screen.Resize(1200, 640); // wide: the canvas grows sideways
         _scene.Step();
-        Assert.Equal(new Vector2(600f, 480f), Screen(), new Vector2Comparer(1f));
+        Assert.Equal(new Vector2(600f, 466.7f), Screen(), new Vector2Comparer(1f));
         var hand = UILayout.CanvasRect(loop.Hand);
         Assert.True(hand.Max.Y < canvas.Rect.Height * 0.5f, $"the hand reaches {hand.Max.Y} of {canvas.Rect.Height}");
     }

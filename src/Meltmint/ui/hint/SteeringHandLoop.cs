@@ -28,18 +28,15 @@ public sealed class SteeringHandLoop : Behaviour
     /// <summary>The world point the drag heads for (the picture's centre) and how far below it the hand must stay; null aims straight up.</summary>
     public Func<(Vector3 Centre, float BottomY)?>? Target { get; init; }
 
-    /// <summary>Where the press lands, in the area's units: the middle of the lower quarter of the screen.</summary>
+    /// <summary>Where the press lands, in the area's units: low in the middle of the screen, above the hint's line.</summary>
     public Vector2 PressPoint
     {
         get
         {
             var size = UILayout.CanvasRect(Area).Size;
-            return new Vector2(size.X * 0.5f, MathF.Max(size.Y * 0.25f, 470f));
+            return new Vector2(size.X * 0.5f, MathF.Max(size.Y * 0.27f, 520f));
         }
     }
-
-    /// <summary>Where the drag ends this loop.</summary>
-    public Vector2 DragEndPoint => PressPoint + _direction * _length;
 
     protected override void OnEnable()
     {
