@@ -19,29 +19,37 @@ public sealed class HintWindowTests : IDisposable
         catch (IOException) { }
     }
 
-    // The hint's glove: a light lavender no picture, flame or panel of the first level uses.
-    private static bool IsGlove((int R, int G, int B) p) => p.R is > 218 and < 240 && p.G is > 214 and < 238 && p.B > 238 && p.B - p.R is > 8 and < 28;
+    // The hint's light lavender (its glove and its line): no picture, flame or panel of the first level uses it.
+    private static bool IsHintLight((int R, int G, int B) p) => p.R is > 218 and < 240 && p.G is > 214 and < 238 && p.B > 238 && p.B - p.R is > 8 and < 28;
 
-    private static float Glove(Screenshot s) => s.Fraction(0, s.Height * 45 / 100, s.Width, s.Height, IsGlove);
+    // The hand moves between the middle of the window and the hint's line, which sits on the banner's clearance.
+    private static int LineTop(GameWindow game) => game.Pixel(new Vector2(0.5f, 0f), new Vector2(0f, GameStyle.BannerClearance + 100f)).Y;
+
+    private static int LineBottom(GameWindow game) => game.Pixel(new Vector2(0.5f, 0f), new Vector2(0f, GameStyle.BannerClearance + 10f)).Y;
 
     [SkippableFact]
     public void The_first_level_shows_the_hint_until_steering_melts_the_picture()
     {
         SkipWithoutDisplay();
         using var game = GameWindow.StartAtMenu(_dataFolder, SilentAudio(_dataFolder));
+        int lineTop = LineTop(game), lineBottom = LineBottom(game);
+        float Hand(Screenshot s) => s.Fraction(0, s.Height * 45 / 100, s.Width, lineTop, IsHintLight);
+        float Line(Screenshot s) => s.Fraction(0, lineTop, s.Width, lineBottom, IsHintLight);
+        float Any(Screenshot s) => Hand(s) + Line(s);
         var menu = game.Shot("hint-menu");
-        Assert.True(Glove(menu) < 0.0005f, $"the hint shows on the menu (see {menu.Path})");
+        Assert.True(Any(menu) < 0.0005f, $"the hint shows on the menu (see {menu.Path})");
 
         game.Click(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.PlayY));
         game.App.WaitForLog("GameManager - New Game State: Game");
-        var shown = game.ShotWhen("hint-first-seconds", s => Glove(s) > 0.002f);
-        Assert.True(Glove(shown) > 0.002f, $"no hand in the lower part of the window (see {shown.Path})");
-        Assert.True(shown.Fraction(0, 0, shown.Width, shown.Height * 45 / 100, IsGlove) < 0.0005f, $"the hand reaches up into the picture (see {shown.Path})");
+        var shown = game.ShotWhen("hint-first-seconds", s => Hand(s) > 0.002f && Line(s) > 0.01f);
+        Assert.True(Hand(shown) > 0.002f, $"no hand in the lower part of the window (see {shown.Path})");
+        Assert.True(Line(shown) > 0.01f, $"no hint line above the banner (see {shown.Path})");
+        Assert.True(shown.Fraction(0, 0, shown.Width, shown.Height * 45 / 100, IsHintLight) < 0.0005f, $"the hint reaches up into the picture (see {shown.Path})");
 
         // The flame at rest already licks the heart; that alone must not send the lesson away.
         Thread.Sleep(2500);
-        var idle = game.ShotWhen("hint-idle", s => Glove(s) > 0.002f);
-        Assert.True(Glove(idle) > 0.002f, $"the hint left before the player steered (see {idle.Path})");
+        var idle = game.ShotWhen("hint-idle", s => Hand(s) > 0.002f);
+        Assert.True(Hand(idle) > 0.002f, $"the hint left before the player steered (see {idle.Path})");
 
         // Held keys push the flame up into the heart.
         string id = game.Window.ToString();
@@ -58,7 +66,7 @@ public sealed class HintWindowTests : IDisposable
         do
         {
             gone = game.Shot("hint-gone");
-            Assert.True(Glove(gone) < 0.0005f, $"the hint is still there after the picture melted (see {gone.Path})");
+            Assert.True(Any(gone) < 0.0005f, $"the hint is still there after the picture melted (see {gone.Path})");
         }
         while (clock.Elapsed.TotalSeconds < 3);
         Assert.Equal(0, game.SavedInt(SteeringHintRule.STEERING_HINT_DONE_KEY) ?? 0); // melting is not winning: a retry would teach again

@@ -13,8 +13,8 @@ public static class HintPictures
     /// <summary>Where the fingertip is, as a pivot of the hand picture (0..1, y up).</summary>
     public static readonly Vector2 Fingertip = new(0.39f, 0.92f);
 
-    // Light but short of pure white, so nothing the picture or the flame is checked for looks like it.
-    private static readonly Color Glove = new(0.90f, 0.89f, 0.97f);
+    /// <summary>The hint's light colour, for the glove and the line: short of white, so it never reads as the flame's core or a white picture.</summary>
+    public static readonly Color Light = new(0.90f, 0.89f, 0.97f);
     private static readonly Color Outline = new(0.12f, 0.10f, 0.22f);
 
     public static Sprite Hand => Get(c => c.Hand ??= Sprite.Create(PaintHand()));
@@ -42,7 +42,7 @@ public static class HintPictures
     {
         var c = new IconCanvas("hint-hand", 160);
         c.FillWithShadow(p => Union(HandShape(p), Box(p, V(0.08f, -0.84f), V(0.34f, 0.13f), 0.06f)) - 0.06f, Outline);
-        c.Fill(HandShape, Glove);
+        c.Fill(HandShape, Light);
         c.Fill(p => Box(p, V(0.08f, -0.84f), V(0.30f, 0.09f), 0.04f), GameStyle.Ad);
         // Creases between the folded fingers, and the nail.
         c.Fill(p => Union(Segment(p, V(0.155f, -0.16f), V(0.155f, 0.04f), 0.018f), Segment(p, V(0.375f, -0.2f), V(0.375f, -0.02f), 0.018f)), Outline with { A = 0.55f });

@@ -20,7 +20,7 @@ public static class SteeringHintScreen
         var ring = Corner("Ring", area, new Vector2(260f));
         var ringImage = Icon(ring, HintPictures.Ring);
         var trail = new Image[3];
-        for (int i = 0; i < trail.Length; i++) trail[i] = Widgets.Panel(Corner("Trail", area, new Vector2(22f)), GameStyle.Ink, 11f, catchesPointer: false);
+        for (int i = 0; i < trail.Length; i++) trail[i] = Widgets.Panel(Corner("Trail", area, new Vector2(22f)), HintPictures.Light, 11f, catchesPointer: false);
         var knob = Corner("Knob", area, new Vector2(110f));
         var knobImage = Widgets.Panel(knob, Knob, 55f, catchesPointer: false);
         var hand = Corner("Hand", area, new Vector2(190f), HintPictures.Fingertip);
@@ -28,7 +28,7 @@ public static class SteeringHintScreen
 
         var pill = At("Line", root, new Vector2(0.5f, 0f), new Vector2(0f, GameStyle.BannerClearance + 56f), new Vector2(1000f, 84f));
         Card(pill, GameStyle.PanelSunken with { A = 0.88f }, 42f, catchesPointer: false);
-        var line = Text(Fill("Text", pill, 10f), "", GameStyle.Caption, TextAnchor.MiddleCenter, GameStyle.Ink);
+        var line = Text(Fill("Text", pill, 10f), "", GameStyle.Caption, TextAnchor.MiddleCenter, HintPictures.Light);
 
         area.GameObject.AddComponent(new SteeringHandLoop
         {
