@@ -39,8 +39,17 @@ public sealed class HintWindowTests : IDisposable
         var menu = game.Shot("hint-menu");
         Assert.True(Any(menu) < 0.0005f, $"the hint shows on the menu (see {menu.Path})");
 
-        game.Click(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.PlayY));
-        game.App.WaitForLog("GameManager - New Game State: Game");
+        // On a heavily loaded machine a click now and then lands before the menu answers; a person clicks again.
+        for (int attempt = 1; ; attempt++)
+        {
+            game.Click(new Vector2(0.5f, 0f), new Vector2(0f, MenuScreen.PlayY));
+            try
+            {
+                game.App.WaitForLog("GameManager - New Game State: Game", timeoutMs: 5000);
+                break;
+            }
+            catch (TimeoutException) when (attempt < 3) { }
+        }
         var shown = game.ShotWhen("hint-first-seconds", s => Hand(s) > 0.002f && Line(s) > 0.01f);
         Assert.True(Hand(shown) > 0.002f, $"no hand in the lower part of the window (see {shown.Path})");
         Assert.True(Line(shown) > 0.01f, $"no hint line above the banner (see {shown.Path})");

@@ -25,7 +25,7 @@ public sealed class SteeringHandLoop : Behaviour
     public required Image KnobImage { get; init; }
     public required Image[] Trail { get; init; }
 
-    /// <summary>The world point the drag heads for (the picture's centre) and how far below it the hand must stay; null aims straight up.</summary>
+    /// <summary>The world point the drag heads for (the picture's centre) and the world height of the picture's lower edge, which the hand stays below; null aims straight up.</summary>
     public Func<(Vector3 Centre, float BottomY)?>? Target { get; init; }
 
     /// <summary>Where the press lands, in the area's units: low in the middle of the screen, above the hint's line.</summary>
