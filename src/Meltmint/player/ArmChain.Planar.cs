@@ -18,16 +18,8 @@ public sealed partial class ArmChain
     private static readonly Vector128<float> YSigns = Vector128.Create(0f, 0f, -0f, -0f);
     private static readonly Vector128<float> ZSigns = Vector128.Create(-0f, 0f, 0f, -0f);
 
-    // Per joint: its offset d laid out as (d, d, -d, d) for Swing; its rotations after the probe and after turning back.
+    // Per joint: its offset d from its parent laid out as (d, d, -d, d) for Swing.
     private Vector128<float>[] _hinge = [];
-    private Quaternion[] _probed = [], _probedBack = [];
-
-    private void GrowPlanar(int count)
-    {
-        _hinge = new Vector128<float>[count];
-        _probed = new Quaternion[count];
-        _probedBack = new Quaternion[count];
-    }
 
     private bool IsPlanar()
     {
@@ -51,22 +43,34 @@ public sealed partial class ArmChain
         for (int step = 0; step < steps; step++)
         {
             if (Vector3.Distance(End, target) <= threshold) continue;
-            // A joint's probe and turn back do not depend on the slopes of the joints before it.
+            // Joint j's chains start from its parent's world rotation and its own hinge, carried from joint to joint.
+            var parent = _baseRotation.AsVector128();
+            var hinge = _worldPosition[0].AsVector128();
+            var probed = Normalize(TurnAboutUp(_localRotation[0], probe));
             for (int j = 0; j < _count; j++)
             {
-                _probed[j] = Normalize(TurnAboutUp(_localRotation[j], probe));
-                _probedBack[j] = Normalize(TurnAboutUp(_probed[j], probeBack));
-            }
-            for (int j = 0; j < _count; j++)
-            {
-                float d0 = Vector3.Distance(End, target);
-                float d1 = j == last ? d0 : Vector3.Distance(SwingFrom(j, _probed[j], keep: false), target);
+                var probedBack = Normalize(TurnAboutUp(probed, probeBack));
+                // The next joint's probe does not depend on this joint's turn: worked out while this one's chains run.
+                var nextProbed = j == last ? probed : Normalize(TurnAboutUp(_localRotation[j + 1], probe));
+                float d0, d1;
+                if (j == last) d0 = d1 = Vector3.Distance(End, target);
+                else
+                {
+                    Reach(j, parent, hinge, probed, out var end, out var probedEnd);
+                    d0 = Vector3.Distance(end, target);
+                    d1 = Vector3.Distance(probedEnd, target);
+                }
                 float slope = (d1 - d0) / probeDegrees;
-                var product = TurnAboutUp(_probedBack[j], Delta(-slope * rate));
+                var product = TurnAboutUp(probedBack, Delta(-slope * rate));
                 _lastProduct[j] = product;
                 _turned[j] = true;
-                _localRotation[j] = Normalize(product);
-                if (j < last) SwingFrom(j, _localRotation[j], keep: true);
+                var turned = Normalize(product);
+                _localRotation[j] = turned;
+                if (j == last) break;
+                probed = nextProbed;
+                parent = TurnAboutUp(parent, turned.Y, turned.W);
+                hinge += Swing(parent, _hinge[j + 1]);
+                if (j + 1 == last) _worldPosition[last] = hinge.AsVector3();
             }
         }
     }
@@ -75,42 +79,38 @@ public sealed partial class ArmChain
     private static Quaternion TurnAboutUp(Quaternion a, Quaternion b) =>
         new(a.X * b.W - a.Z * b.Y, a.W * b.Y + a.Y * b.W, a.X * b.Y + a.Z * b.W, a.W * b.W - a.Y * b.Y);
 
-    // With x and z zero the four-way dot product is y² + w² in any order.
+    // With x and z zero the four-way dot product is y² + w² in any order, and a zero divided stays itself.
     private static Quaternion Normalize(Quaternion q)
     {
         float length = MathF.Sqrt(q.Y * q.Y + q.W * q.W);
-        return new Quaternion(q.X / length, q.Y / length, q.Z / length, q.W / length);
+        return new Quaternion(q.X, q.Y / length, q.Z, q.W / length);
     }
 
     /// <summary>
-    /// The tip with joint <paramref name="joint"/> (not the last) at local rotation <paramref name="turned"/>
-    /// and the joints before it as they stand. With <paramref name="keep"/> the joint's world rotation and
-    /// the next hinge are stored: the joints beyond are recomputed by their own turns anyway.
+    /// The tip with joint <paramref name="joint"/> (not the last) as it stands and as probed, the joints
+    /// before it as they stand. The two chains run side by side so each hides the other's latency.
     /// </summary>
-    private Vector3 SwingFrom(int joint, Quaternion turned, bool keep)
+    private void Reach(int joint, Vector128<float> parent, Vector128<float> start, Quaternion probed, out Vector3 end, out Vector3 probedEnd)
     {
-        ref var rotations = ref MemoryMarshal.GetArrayDataReference(_worldRotation);
-        ref var positions = ref MemoryMarshal.GetArrayDataReference(_worldPosition);
         ref var local = ref MemoryMarshal.GetArrayDataReference(_localRotation);
         ref var hinge = ref MemoryMarshal.GetArrayDataReference(_hinge);
-        var a = (joint == 0 ? _baseRotation : Unsafe.Add(ref rotations, joint - 1)).AsVector128();
-        var p = Unsafe.Add(ref positions, joint).AsVector128();
-        a = TurnAboutUp(a, turned.Y, turned.W);
-        p += Swing(a, Unsafe.Add(ref hinge, joint + 1));
-        if (keep)
-        {
-            Unsafe.Add(ref rotations, joint) = a.AsQuaternion();
-            Unsafe.Add(ref positions, joint + 1) = p.AsVector3();
-        }
+        var l = Unsafe.Add(ref local, joint);
+        var a = TurnAboutUp(parent, l.Y, l.W);
+        var b = TurnAboutUp(parent, probed.Y, probed.W);
+        var h = Unsafe.Add(ref hinge, joint + 1);
+        var pa = start + Swing(a, h);
+        var pb = start + Swing(b, h);
         for (int i = joint + 1; i < _count - 1; i++)
         {
-            var l = Unsafe.Add(ref local, i);
+            l = Unsafe.Add(ref local, i);
+            h = Unsafe.Add(ref hinge, i + 1);
             a = TurnAboutUp(a, l.Y, l.W);
-            p += Swing(a, Unsafe.Add(ref hinge, i + 1));
+            b = TurnAboutUp(b, l.Y, l.W);
+            pa += Swing(a, h);
+            pb += Swing(b, h);
         }
-        var end = p.AsVector3();
-        if (keep) Unsafe.Add(ref positions, _count - 1) = end;
-        return end;
+        end = pa.AsVector3();
+        probedEnd = pb.AsVector3();
     }
 
     // a * (0, s, 0, c) as lanes: a c + (az, aw, ax, ay) (-s, s, s, -s).
