@@ -18,8 +18,8 @@ public sealed partial class ArmChain
     private static readonly Vector128<float> YSigns = Vector128.Create(0f, 0f, -0f, -0f);
     private static readonly Vector128<float> ZSigns = Vector128.Create(-0f, 0f, 0f, -0f);
 
-    // Per joint: its offset d from its parent laid out as (d, d, -d, d) for Swing.
-    private Vector128<float>[] _hinge = [];
+    // Per joint: its offset (d, 0, 0) from its parent, laid out as (d, d, -d, d) for Swing.
+    private Vector128<float>[] _offsetLanes = [];
 
     private bool IsPlanar()
     {
@@ -37,7 +37,7 @@ public sealed partial class ArmChain
         for (int i = 1; i < _count; i++)
         {
             float d = _scaledLocalPosition[i].X;
-            _hinge[i] = Vector128.Create(d, d, -d, d);
+            _offsetLanes[i] = Vector128.Create(d, d, -d, d);
         }
         int last = _count - 1;
         for (int step = 0; step < steps; step++)
@@ -69,7 +69,7 @@ public sealed partial class ArmChain
                 if (j == last) break;
                 probed = nextProbed;
                 parent = TurnAboutUp(parent, turned.Y, turned.W);
-                hinge += Swing(parent, _hinge[j + 1]);
+                hinge += Swing(parent, _offsetLanes[j + 1]);
                 if (j + 1 == last) _worldPosition[last] = hinge.AsVector3();
             }
         }
@@ -93,21 +93,21 @@ public sealed partial class ArmChain
     private void Reach(int joint, Vector128<float> parent, Vector128<float> start, Quaternion probed, out Vector3 end, out Vector3 probedEnd)
     {
         ref var local = ref MemoryMarshal.GetArrayDataReference(_localRotation);
-        ref var hinge = ref MemoryMarshal.GetArrayDataReference(_hinge);
+        ref var offsets = ref MemoryMarshal.GetArrayDataReference(_offsetLanes);
         var l = Unsafe.Add(ref local, joint);
         var a = TurnAboutUp(parent, l.Y, l.W);
         var b = TurnAboutUp(parent, probed.Y, probed.W);
-        var h = Unsafe.Add(ref hinge, joint + 1);
-        var pa = start + Swing(a, h);
-        var pb = start + Swing(b, h);
+        var offset = Unsafe.Add(ref offsets, joint + 1);
+        var pa = start + Swing(a, offset);
+        var pb = start + Swing(b, offset);
         for (int i = joint + 1; i < _count - 1; i++)
         {
             l = Unsafe.Add(ref local, i);
-            h = Unsafe.Add(ref hinge, i + 1);
+            offset = Unsafe.Add(ref offsets, i + 1);
             a = TurnAboutUp(a, l.Y, l.W);
             b = TurnAboutUp(b, l.Y, l.W);
-            pa += Swing(a, h);
-            pb += Swing(b, h);
+            pa += Swing(a, offset);
+            pb += Swing(b, offset);
         }
         end = pa.AsVector3();
         probedEnd = pb.AsVector3();
@@ -120,9 +120,9 @@ public sealed partial class ArmChain
 
     // The offset (d, 0, 0) turned by a as a transform does it, a (d, 0, 0, 1) a*: first t = (d, 0, 0, 1) a*, then a t.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector128<float> Swing(Vector128<float> a, Vector128<float> hinge)
+    private static Vector128<float> Swing(Vector128<float> a, Vector128<float> offset)
     {
-        var t = Vector128.Shuffle(a, Vector128.Create(3, 2, 1, 0)) * hinge + (a ^ Conjugate);
+        var t = Vector128.Shuffle(a, Vector128.Create(3, 2, 1, 0)) * offset + (a ^ Conjugate);
         return Vector128.Shuffle(a, Vector128.Create(3, 3, 3, 3)) * t
             + (Vector128.Shuffle(a, Vector128.Create(0, 0, 0, 0)) ^ XSigns) * Vector128.Shuffle(t, Vector128.Create(3, 2, 1, 0))
             + (Vector128.Shuffle(a, Vector128.Create(1, 1, 1, 1)) ^ YSigns) * Vector128.Shuffle(t, Vector128.Create(2, 3, 0, 1))

@@ -45,7 +45,7 @@ public sealed partial class ArmChain
             _worldRotation = new Quaternion[count];
             _lastProduct = new Quaternion[count];
             _turned = new bool[count];
-            _hinge = new System.Runtime.Intrinsics.Vector128<float>[count];
+            _offsetLanes = new System.Runtime.Intrinsics.Vector128<float>[count];
         }
         Array.Clear(_turned, 0, count);
         _count = count;
