@@ -6,7 +6,8 @@ namespace Arm.Bench;
 /// One frame of the arm solver (24 steps) on the longest arm the Length perk allows, against the floor:
 /// the same rules turning and reading the transforms themselves.
 /// </summary>
-[MemoryDiagnoser]
+// The median beside the mean: on a shared machine a few stalled iterations move the mean a long way.
+[MemoryDiagnoser, MedianColumn]
 public class ArmSolverBenchmark
 {
     private ArmRig _rig = null!;
