@@ -13,8 +13,11 @@ public class ArmSolverBenchmark
     private ArmRig _rig = null!;
     private Arm _arm = null!;
 
-    [Params(13)]
+    [ParamsSource(nameof(Lengths))]
     public int Segments { get; set; }
+
+    // The longest arm the shipped perk gives, and 13, the longest before the perk was retuned: the harder case.
+    public static IEnumerable<int> Lengths() => new[] { ArmRig.LongestArm(), 13 }.Distinct();
 
     [GlobalSetup]
     public void Setup()
