@@ -1,10 +1,11 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 /// <summary>
 /// The arm as flat arrays of local and world poses, solved without touching transforms. Each world pose
 /// is computed with exactly the float operations a transform uses (parent rotation times local, local
 /// position scaled then turned), so the angles match a solver that turns the transforms themselves.
-/// Turning joint j only recomputes joints j and beyond.
+/// Turning joint j only recomputes joints j and beyond; an arm that stays in its plane takes the planar path.
 /// </summary>
 public sealed partial class ArmChain
 {
@@ -45,7 +46,7 @@ public sealed partial class ArmChain
             _worldRotation = new Quaternion[count];
             _lastProduct = new Quaternion[count];
             _turned = new bool[count];
-            _offsetLanes = new System.Runtime.Intrinsics.Vector128<float>[count];
+            _offsetLanes = new Vector128<float>[count];
         }
         Array.Clear(_turned, 0, count);
         _count = count;
