@@ -46,6 +46,7 @@ public static class GameScreens
         var options = OptionsScreen.Build();
         menu.Options.OnClick.AddListener(options.Open);
         BuildPause(pauseButton, ui, leaderboard, options);
+        SteeringHintScreen.Build(gameManager);
         new GameObject(nameof(AchievementManager)).AddComponent(new AchievementManager { SkinUnlockPanelUiTemplate = SkinUnlockedPanel.Template() });
         return ui;
     }
