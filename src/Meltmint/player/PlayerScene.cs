@@ -13,7 +13,8 @@ public static class PlayerScene
     public static void Build(PlayerRigSettings rig, InputSettings input, LevelLayoutSettings? layout)
     {
         BuildInput(input);
-        var target = new GameObject(nameof(PlayerTarget)).AddComponent(new PlayerTarget { ObstacleLayers = LayerMask(rig.ObstacleLayers) });
+        var bounds = layout is null ? null : LevelBounds(layout);
+        var target = new GameObject(nameof(PlayerTarget)).AddComponent(new PlayerTarget { ObstacleLayers = LayerMask(rig.ObstacleLayers), Area = bounds is { } b ? Inset(b, TargetWallClearance) : null });
 
         var shoulder = new GameObject(nameof(IKManager));
         shoulder.Transform.Position = new Vector3(rig.ShoulderPosition, 0f);
@@ -28,8 +29,13 @@ public static class PlayerScene
         var picture = layout is null
             ? (rig.PictureCentre, rig.PictureRadius)
             : (layout.PictureFrameCenter, MathF.Max(layout.PictureFrameSize.X, layout.PictureFrameSize.Y) * 0.5f);
-        BuildCamera(rig, picture.Item1, picture.Item2, layout?.BackgroundColor ?? new Color(0.13f, 0.11f, 0.22f), layout is null ? null : LevelBounds(layout));
+        BuildCamera(rig, picture.Item1, picture.Item2, layout?.BackgroundColor ?? new Color(0.13f, 0.11f, 0.22f), bounds);
     }
+
+    // The walls' thickness and half the weapon: the target stops where the flame still shows.
+    private const float TargetWallClearance = 0.6f;
+
+    private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
 
     /// <summary>
     /// What the weapon's cameras may show: across, the walls and the converter; down to the killer, the

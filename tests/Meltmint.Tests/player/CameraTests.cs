@@ -69,7 +69,7 @@ public class CameraTests
     }
 
     // Walls whose outer faces are at x = ±4.5, as the shipped level's, the converter's box between them, the killer at the bottom.
-    private static LevelLayoutSettings WalledLevel() => new()
+    internal static LevelLayoutSettings WalledLevel() => new()
     {
         Walls = [new LevelBox { Center = new(-4.35f, 2f), Size = new(0.3f, 12.4f) }, new LevelBox { Center = new(4.35f, 2f), Size = new(0.3f, 12.4f) }],
         ConverterBody = [new LevelBox { Center = new(-3.35f, -4.75f), Size = new(1.9f, 1.7f) }],
