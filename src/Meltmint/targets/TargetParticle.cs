@@ -195,7 +195,8 @@ public abstract class TargetParticle : Behaviour
             Transform.LocalScale = new Vector3(scale.X + r4 * c, scale.Y + r5 * c, scale.Z + r6 * c);
         }
         if (s == 0f && c == 0f) return;
-        // Colliders are static and read their transform when enabled; follow the noise.
+        // Colliders and grid cells are static and read their transform when enabled; follow the noise.
+        Renderer.SyncTransform();
         Collider.SyncTransform();
         FluidCollider?.SyncTransform();
     }
