@@ -6,7 +6,7 @@ using Kiln;
 /// and melting into liquid resources at zero health. Weapons and bombs hurt it through <see cref="TakeDamage"/>.
 /// The picture colour lives on the renderer (not a material copy), so thousands of particles stay one batch.
 /// </summary>
-public abstract class TargetParticle : Behaviour
+public abstract class TargetParticle : Behaviour, IHealthOwner
 {
     // Only one particle melts at a time (main thread), so one stateless handler serves them all without a delegate each.
     private static TargetParticle? _melting;
@@ -100,8 +100,7 @@ public abstract class TargetParticle : Behaviour
     {
         ApplyGeometryNoise();
         _colorByHeat = this.GameSettings().ResourceChangeColorByHeat;
-        if (_colorByHeat) Health.OnHealthChanged += DamageParticle;
-        Health.OnUnitKilled += KillParticle;
+        Health.Owner = this;
         Health.Setup(Hp);
     }
 
@@ -171,13 +170,14 @@ public abstract class TargetParticle : Behaviour
         ResourceLiquid.Place(emitter, particleIndex, new Vector2(p.X, p.Y));
     }
 
-    private void DamageParticle()
+    void IHealthOwner.HealthChanged()
     {
+        if (!_colorByHeat) return;
         _receivedDamageInTimeFrame = true;
         HeatParticle();
     }
 
-    private void KillParticle()
+    void IHealthOwner.UnitKilled()
     {
         OnParticleKilled();
         OnKilled?.Invoke(this);
