@@ -106,6 +106,7 @@ public abstract class TargetGenerator : Behaviour
                 }
                 // One quad for the whole picture instead of one per particle.
                 particle.Renderer.DrawInGrid(grid, x, y);
+                particle.Renderer.Enabled = true;
                 if (borderOnly) DisableColliderIfOnBorder(pixels, width, height, particle, x, y);
                 count++;
             }
