@@ -61,7 +61,9 @@ internal static class GridShaders
                     vec4 color = texelFetch(texture0, c, 0);
                     if (color.a <= 0.0) continue;
                     vec4 shape = texelFetch(_CellShapes, c, 0);
-                    float co = cos(shape.y), si = sin(shape.y);
+                    // Most cells are not turned (none of a hard layer's): spare them the trigonometry.
+                    float co = 1.0, si = 0.0;
+                    if (shape.y != 0.0) { co = cos(shape.y); si = sin(shape.y); }
                     vec2 centre = vec2(c) + 0.5;
                     vec4 tint = color * colDiffuse * fragColor;
                     for (int k = 0; k < 4; k++)
