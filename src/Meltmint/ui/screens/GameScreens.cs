@@ -44,6 +44,7 @@ public static class GameScreens
         leaderboard.onClose.AddListener(leaderboard.Close);
 
         BuildPause(pauseButton, ui, leaderboard);
+        SteeringHintScreen.Build(gameManager);
         new GameObject(nameof(AchievementManager)).AddComponent(new AchievementManager { SkinUnlockPanelUiTemplate = SkinUnlockedPanel.Template() });
         return ui;
     }
