@@ -66,6 +66,14 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called after each frame is drawn, before it is shown; tests and benchmarks hook in here.</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>Writes what this frame has drawn so far to a PNG file; call it from <see cref="AfterDraw"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+    }
+
     /// <summary>Runs frames until the window closes or the game asks to quit.</summary>
     public void Run()
     {

@@ -6,7 +6,7 @@ using Kiln;
 /// and melting into liquid resources at zero health. Weapons and bombs hurt it through <see cref="TakeDamage"/>.
 /// The picture colour lives on the renderer (not a material copy), so thousands of particles stay one batch.
 /// </summary>
-public abstract class TargetParticle : Behaviour
+public abstract class TargetParticle : Behaviour, IHealthOwner
 {
     // Only one particle melts at a time (main thread), so one stateless handler serves them all without a delegate each.
     private static TargetParticle? _melting;
@@ -100,8 +100,7 @@ public abstract class TargetParticle : Behaviour
     {
         ApplyGeometryNoise();
         _colorByHeat = this.GameSettings().ResourceChangeColorByHeat;
-        if (_colorByHeat) Health.OnHealthChanged += DamageParticle;
-        Health.OnUnitKilled += KillParticle;
+        Health.Owner = this;
         Health.Setup(Hp);
     }
 
@@ -169,13 +168,14 @@ public abstract class TargetParticle : Behaviour
         ResourceLiquid.Place(emitter, particleIndex, new Vector2(p.X, p.Y));
     }
 
-    private void DamageParticle()
+    void IHealthOwner.HealthChanged()
     {
+        if (!_colorByHeat) return;
         _receivedDamageInTimeFrame = true;
         HeatParticle();
     }
 
-    private void KillParticle()
+    void IHealthOwner.UnitKilled()
     {
         OnParticleKilled();
         OnKilled?.Invoke(this);
@@ -193,7 +193,8 @@ public abstract class TargetParticle : Behaviour
             Transform.LocalScale = new Vector3(scale.X + r4 * c, scale.Y + r5 * c, scale.Z + r6 * c);
         }
         if (s == 0f && c == 0f) return;
-        // Colliders are static and read their transform when enabled; follow the noise.
+        // Colliders and grid cells are static and read their transform when enabled; follow the noise.
+        Renderer.SyncTransform();
         Collider.SyncTransform();
         FluidCollider?.SyncTransform();
     }

@@ -49,7 +49,8 @@ public static class TargetTemplates
         Func<SpriteRenderer, Collider2D, LiquidCollider, Health, TargetParticle> create)
     {
         var go = new GameObject(name) { Layer = TargetLayers.Target };
-        var renderer = go.AddComponent<SpriteRenderer>();
+        // Off until its generator hands it to the picture's grid, so it never joins the list of quads drawn one by one.
+        var renderer = go.AddComponent(new SpriteRenderer { Enabled = false });
         renderer.SortingOrder = order;
         if (material is not null) renderer.SharedMaterial = material;
         var collider = go.AddComponent(new BoxCollider2D { Enabled = colliders.Physics });
