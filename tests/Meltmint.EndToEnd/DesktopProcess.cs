@@ -7,13 +7,18 @@ namespace Meltmint.EndToEnd;
 /// <summary>The real executable started in its own data folder, with its log, its window and xdotool to drive it.</summary>
 internal sealed class DesktopProcess : IDisposable
 {
-    private readonly Process _process;
+    private const int MaxRelaunches = 2;
+    private readonly ProcessStartInfo _info;
     private readonly StringBuilder _output = new();
+    private Process _process = null!;
+    private long _logStart;
+    private int _relaunches;
 
-    private DesktopProcess(Process process, string dataFolder)
+    private DesktopProcess(ProcessStartInfo info, string dataFolder)
     {
-        _process = process;
+        _info = info;
         DataFolder = dataFolder;
+        Begin();
     }
 
     public string DataFolder { get; }
@@ -54,14 +59,31 @@ internal sealed class DesktopProcess : IDisposable
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
         foreach (var (k, v) in environment ?? new Dictionary<string, string?>()) info.Environment[k] = v;
-        var process = new Process { StartInfo = info };
-        var app = new DesktopProcess(process, dataFolder);
-        process.OutputDataReceived += (_, e) => app.Append(e.Data);
-        process.ErrorDataReceived += (_, e) => app.Append(e.Data);
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        return app;
+        return new DesktopProcess(info, dataFolder);
+    }
+
+    private void Begin()
+    {
+        _logStart = File.Exists(LogPath) ? new FileInfo(LogPath).Length : 0;
+        _process = new Process { StartInfo = _info };
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    // A virtual display on a loaded machine now and then refuses a connection; a person would start
+    // the game again, and so does the test, a couple of times.
+    private bool RelaunchedAfterRefusedDisplay()
+    {
+        if (_relaunches >= MaxRelaunches) return false;
+        string log = Log;
+        if (log.Length <= _logStart || !log.AsSpan((int)_logStart).Contains("Failed to open display", StringComparison.Ordinal)) return false;
+        _process.Dispose();
+        _relaunches++;
+        Begin();
+        return true;
     }
 
     private void Append(string? line)
@@ -87,7 +109,7 @@ internal sealed class DesktopProcess : IDisposable
         {
             var match = regex.Match(Log);
             if (match.Success) return match;
-            if (_process.HasExited) break;
+            if (_process.HasExited && !RelaunchedAfterRefusedDisplay()) break;
             Thread.Sleep(100);
         }
         throw new TimeoutException($"No log line matching '{pattern}'.\nLog:\n{Log}\nOutput:\n{Output}");

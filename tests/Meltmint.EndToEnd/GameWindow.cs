@@ -44,20 +44,7 @@ internal sealed class GameWindow : IDisposable
     public static GameWindow StartAtMenu(string executable, string dataFolder, IDictionary<string, string?> environment, params string[] args)
     {
         var app = DesktopProcess.StartAt(executable, dataFolder, environment, ["--windowed", .. args]);
-        for (int attempt = 1; ; attempt++)
-        {
-            try
-            {
-                app.WaitForLog("GameManager - New Game State: Menu");
-                break;
-            }
-            // A virtual display on a loaded machine now and then refuses a connection; a person would start again.
-            catch (TimeoutException) when (attempt < 3 && app.Log.Contains("Failed to open display"))
-            {
-                app.Dispose();
-                app = DesktopProcess.StartAt(executable, dataFolder, environment, ["--windowed", .. args]);
-            }
-        }
+        app.WaitForLog("GameManager - New Game State: Menu");
         var game = new GameWindow(app, app.WindowId(), dataFolder);
         Thread.Sleep(700); // the first frames of the menu, and the banner
         return game;
