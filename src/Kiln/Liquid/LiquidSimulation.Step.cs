@@ -42,6 +42,7 @@ public sealed partial class LiquidSimulation
         _invDt = 1f / dt;
         _gx = Gravity.X;
         _gy = Gravity.Y;
+        _keep = 1f / (1f + MathF.Max(0, _settings.LinearDamping) * dt);
         _pressureK = _settings.Stiffness;
         _pressureKNear = _settings.NearStiffness;
         _restDensity = _settings.RestDensity;
@@ -94,7 +95,7 @@ public sealed partial class LiquidSimulation
     private void Predict(ref SortInput next, int index, float vx, float vy, float x, float y, ref Bounds b)
     {
         float dt = _dt, maxSpeed = _maxDisp * _invDt;
-        vx += _gx * dt; vy += _gy * dt;
+        vx = (vx + _gx * dt) * _keep; vy = (vy + _gy * dt) * _keep;
         float v2 = vx * vx + vy * vy;
         if (v2 > maxSpeed * maxSpeed)
         {

@@ -58,7 +58,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
     private int _cols, _rows, _threadsNow;
     private bool _recordContacts, _predictNext;
-    private float _pressureK, _pressureKNear, _restDensity;
+    private float _pressureK, _pressureKNear, _restDensity, _keep;
 
     // Cold, touched on emission, removal and compaction (25 B):
     //   _color            4  renderers skip a cleared colour
