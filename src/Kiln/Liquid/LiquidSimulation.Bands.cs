@@ -54,17 +54,24 @@ public sealed partial class LiquidSimulation
             if ((stage & 1) == 1) { WaitFor(before, band); WaitFor(before, band + 1); }
             else { WaitFor(before, band - 1); WaitFor(before, band); }
         }
-        switch (stage)
+        try
         {
-            case 0: SortCellsBand(band); break;
-            case 1: PairBand(band); break;
-            case 2: PressureBand(band); break;
-            case 3: RelaxBand(band); break;
-            case 4: FinishRelaxBand(band); break;
-            case 5: ViscosityBand(band); break;
-            default: FinishViscosityBand(band); break;
+            switch (stage)
+            {
+                case 0: SortCellsBand(band); break;
+                case 1: PairBand(band); break;
+                case 2: PressureBand(band); break;
+                case 3: RelaxBand(band); break;
+                case 4: FinishRelaxBand(band); break;
+                case 5: ViscosityBand(band); break;
+                default: FinishViscosityBand(band); break;
+            }
         }
-        Volatile.Write(ref _done[code * FlagStride], _epoch);
+        finally
+        {
+            // Even a task that threw counts as done, so that the others finish and the pool reports it.
+            Volatile.Write(ref _done[code * FlagStride], _epoch);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
