@@ -10,7 +10,7 @@ namespace Kiln;
 // steps and pushed out along the plane of the first touch.
 public sealed partial class LiquidSimulation
 {
-    private void Collide(int band, int a, ref float px, ref float py, float ox, float oy)
+    private void Collide(int chunk, int a, ref float px, ref float py, float ox, float oy)
     {
         // Looked up at the middle of the motion, which is within half the largest motion of every point on it.
         var candidates = _colliders.Grid.Candidates(0.5f * (ox + px), 0.5f * (oy + py));
@@ -23,7 +23,7 @@ public sealed partial class LiquidSimulation
             float distance = shape.Kind == ShapeKind.Box
                 ? CollideBox(ref shape, ref px, ref py, ox, oy, rc, reach)
                 : CollideSampled(shape.TableIndex, ref px, ref py, ox, oy, rc, reach);
-            if (_recordContacts && distance < _settings.ContactOffset) AddContact(band, distance, _order[a], shape.TableIndex);
+            if (_recordContacts && distance < _settings.ContactOffset) AddContact(chunk, distance, _order[a], shape.TableIndex);
         }
     }
 
@@ -117,13 +117,13 @@ public sealed partial class LiquidSimulation
         return final < reach ? final - rc : float.MaxValue;
     }
 
-    private void AddContact(int band, float distance, int index, int collider)
+    private void AddContact(int chunk, float distance, int index, int collider)
     {
-        int s0 = _bandStart[band], s1 = _bandStart[band + 1];
-        int n = _bandContactCount[band];
+        ChunkRange(chunk, out int s0, out int s1);
+        int n = _chunkContactCount[chunk];
         if (n == (s1 - s0) * ContactsPerParticle) return;
         int slot = _slotOf[index];
         _contactPool[s0 * ContactsPerParticle + n] = new LiquidContact(distance, index, _colliders.HandleOf(collider), new LiquidParticle(slot, _slotGeneration[slot]));
-        _bandContactCount[band] = n + 1;
+        _chunkContactCount[chunk] = n + 1;
     }
 }

@@ -9,14 +9,14 @@ namespace Kiln;
 public sealed partial class LiquidSimulation
 {
     /// <summary>Finds the band's pairs and adds their kernel weights to both particles' densities.</summary>
-    private void PairBand(int band)
+    private void PairBand(int chunk)
     {
-        int s0 = _bandStart[band], s1 = _bandStart[band + 1], spill = _spill;
+        int band = 2 * chunk + _phase;
+        int s0 = _bandStart[band], s1 = _bandStart[band + 1];
         float h2 = _h * _h, invH = _invH;
         int cols = _cols, lastCol = _cols - 1, lastRow = _rows - 1;
         var sx = _sx; var sy = _sy; var cellEnd = _cellEnd;
         var pairs = _pairs;
-        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
         int n = s0 * PairsPerParticle, limit = s1 * PairsPerParticle;
         // In range or not is a coin toss a branch predictor loses, so candidates are first filtered
         // without branches into a small buffer, then the pairs are made from the survivors.
@@ -34,23 +34,15 @@ public sealed partial class LiquidSimulation
                 m = Filter(cellEnd[first - 1], cellEnd[last], x, y, h2, near, m);
             }
             m = Math.Min(m, limit - n);
-            float rho = 0, rhoNear = 0, weight = 0;
             for (int q = 0; q < m; q++)
             {
                 int b = near[q];
                 float dx = sx[b] - x, dy = sy[b] - y;
-                ref var p = ref pairs[n++];
-                AddPair(ref p, a, b, dx, dy, dx * dx + dy * dy, invH);
-                float w = p.W, w2 = w * w, w3 = w2 * w;
-                rho += w2; rhoNear += w3; weight += w;
-                // Pair indices are sorted indices below the particle count; one in the next band adds to its second copy.
-                ref var e = ref Unsafe.Add(ref d0, b < s1 ? b : b + spill);
-                e.Rho += w2; e.RhoNear += w3; e.WeightSum += w;
+                AddPair(ref pairs[n++], a, b, dx, dy, dx * dx + dy * dy, invH);
             }
-            ref var d = ref Unsafe.Add(ref d0, a);
-            d.Rho += rho; d.RhoNear += rhoNear; d.WeightSum += weight;
         }
         _pairCount[band] = n - s0 * PairsPerParticle;
+        AddDensities(band);
     }
 
     private const int MaxRun = 512;
@@ -103,29 +95,50 @@ public sealed partial class LiquidSimulation
         uy = MathF.Sin(angle) * sign;
     }
 
-    private void RelaxBand(int band)
+    private void AddDensities(int band)
     {
         var pairs = _pairs;
-        int first = _bandStart[band] * PairsPerParticle, s1 = _bandStart[band + 1], spill = _spill;
-        ref Pressure p0 = ref MemoryMarshal.GetArrayDataReference(_pressure);
-        for (int q = first, end = first + _pairCount[band]; q < end; q++)
+        int first = _bandStart[band] * PairsPerParticle;
+        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
+        for (int k = first, end = first + _pairCount[band]; k < end; k++)
         {
-            ref var p = ref pairs[q];
-            ref var a = ref Unsafe.Add(ref p0, p.A);
-            ref var b = ref Unsafe.Add(ref p0, p.B);
-            float w = p.W;
-            float m = (a.Far + b.Far + (a.Near + b.Near) * w) * w;
-            float mx = m * p.Ux, my = m * p.Uy;
-            a.Dx -= mx; a.Dy -= my;
-            ref var e = ref Unsafe.Add(ref p0, p.B < s1 ? p.B : p.B + spill);
-            e.Dx += mx; e.Dy += my;
+            ref var p = ref pairs[k];
+            float w = p.W, w2 = w * w, w3 = w2 * w;
+            // Pair indices are sorted indices below the particle count.
+            ref var a = ref Unsafe.Add(ref d0, p.A);
+            ref var b = ref Unsafe.Add(ref d0, p.B);
+            a.Rho += w2; b.Rho += w2;
+            a.RhoNear += w3; b.RhoNear += w3;
+            a.WeightSum += w; b.WeightSum += w;
         }
     }
 
-    private void ViscosityBand(int band)
+    private void RelaxBand(int chunk)
     {
+        int band = 2 * chunk + _phase;
         var pairs = _pairs;
-        int first = _bandStart[band] * PairsPerParticle, s1 = _bandStart[band + 1], spill = _spill;
+        int first = _bandStart[band] * PairsPerParticle;
+        float k = _settings.Stiffness, kNear = _settings.NearStiffness, rest2 = 2 * _settings.RestDensity;
+        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
+        for (int q = first, end = first + _pairCount[band]; q < end; q++)
+        {
+            ref var p = ref pairs[q];
+            ref var a = ref Unsafe.Add(ref d0, p.A);
+            ref var b = ref Unsafe.Add(ref d0, p.B);
+            float w = p.W;
+            float pressure = k * (a.Rho + b.Rho - rest2), nearPressure = kNear * (a.RhoNear + b.RhoNear);
+            float m = (pressure + nearPressure * w) * w;
+            float mx = m * p.Ux, my = m * p.Uy;
+            a.Dx -= mx; a.Dy -= my;
+            b.Dx += mx; b.Dy += my;
+        }
+    }
+
+    private void ViscosityBand(int chunk)
+    {
+        int band = 2 * chunk + _phase;
+        var pairs = _pairs;
+        int first = _bandStart[band] * PairsPerParticle;
         float sigma = _settings.Viscosity * 0.5f, beta = _settings.QuadraticViscosity * 0.5f * _dt * _invH;
         ref Motion m0 = ref MemoryMarshal.GetArrayDataReference(_motion);
         for (int q = first, end = first + _pairCount[band]; q < end; q++)
@@ -139,12 +152,11 @@ public sealed partial class LiquidSimulation
             float radial = rvx * p.Ux + rvy * p.Uy;
             float impulse = w * radial * (sigma + beta * MathF.Max(radial, 0));
             float jx = impulse * p.Ux, jy = impulse * p.Uy;
-            float sx = w * rvx, sy = w * rvy;
             a.Ix -= jx; a.Iy -= jy;
+            b.Ix += jx; b.Iy += jy;
+            float sx = w * rvx, sy = w * rvy;
             a.Ax -= sx; a.Ay -= sy;
-            ref var e = ref Unsafe.Add(ref m0, p.B < s1 ? p.B : p.B + spill);
-            e.Ix += jx; e.Iy += jy;
-            e.Ax += sx; e.Ay += sy;
+            b.Ax += sx; b.Ay += sy;
         }
     }
 }

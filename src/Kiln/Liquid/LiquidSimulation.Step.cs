@@ -3,24 +3,22 @@ using System.Runtime.CompilerServices;
 namespace Kiln;
 
 // One step is Substeps substeps of:
-//   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt; the first substep's
-//              in its own pass, the others' at the end of the substep before, saving a pass
+//   predict    v += g dt, then the drag, speed capped at one diameter per substep, p = x + v dt; the
+//              first substep's in its own pass, the others' at the end of the substep before, saving a pass
 //   sort       counting sort of p into cells one smoothing radius wide, by row then by cell within the
 //              row, copying into sorted order so neighbours sit together in memory; bands of whole rows
 //   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
-//              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³
-//   pressure   k(ρ − ρ0) and kn ρnear per particle
+//              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
 //   relax      Jacobi displacement from the pair pressures, averaged for crowded particles; then motion
 //              cap, collision, v = Δx / dt
-//   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; the next substep's
-//              prediction, or at the last substep the scatter back to particle order
-// Everything from the cell sort on runs band by band (LiquidSimulation.Bands.cs): a pair's second
-// particle lies in its band or the next, and what a band adds to the next one goes to a second copy of
-// the sums, so no entry is written from two threads and the sums are added in the same order for any
-// thread count. Within a step the particles stay in the last sorted order, so every sort but the
-// first reads its input nearly in place.
+//   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; scatter back
+// A pair's second particle lies in its band or the next, so the pair passes run the even bands in
+// parallel, then the odd ones, and never write one particle from two threads. Bands depend only on the
+// particles, not on the thread count, so every thread count adds the same numbers in the same order.
 public sealed partial class LiquidSimulation
 {
+    private const int BandCount = 64;
+
     // Fixed budgets, so that a step never allocates: half-pairs per particle (a full neighbourhood of
     // twice that is far more than a relaxed liquid holds) and contacts per particle.
     private const int PairsPerParticle = 12, ContactsPerParticle = 4;
@@ -43,23 +41,13 @@ public sealed partial class LiquidSimulation
         _gx = Gravity.X;
         _gy = Gravity.Y;
         _keep = 1f / (1f + MathF.Max(0, _settings.LinearDamping) * dt);
-        _pressureK = _settings.Stiffness;
-        _pressureKNear = _settings.NearStiffness;
-        _restDensity = _settings.RestDensity;
         _threadsNow = Math.Clamp(_count / Math.Max(1, _settings.ParticlesPerThread), 1, _pool.ThreadCount);
-        _input = _inputA;
         _pool.Run(_predictPass, _chunks, _threadsNow);
-        _boundsCount = _chunks;
         for (int s = 0; s < substeps; s++)
         {
             _recordContacts = s == substeps - 1;
             _predictNext = s < substeps - 1;
-            _output = _input == _inputA ? _inputB : _inputA;
-            Array.Clear(_bandContactCount);
-            SortByRows();
-            RunBands();
-            _input = _output;
-            _boundsCount = _bands;
+            Substep();
         }
         MergeContacts();
     }
@@ -79,20 +67,45 @@ public sealed partial class LiquidSimulation
         return 2f * pairs / _count;
     }
 
+    private void Substep()
+    {
+        Array.Clear(_chunkContactCount);
+        SortIntoCells();
+        RunByPhase(_pairPass);
+        RunByPhase(_relaxPass);
+        _pool.Run(_finishRelaxPass, _chunks, _threadsNow);
+        RunByPhase(_viscosityPass);
+        _pool.Run(_finishViscosityPass, _chunks, _threadsNow);
+    }
+
+    private void RunByPhase(Action<int> pass)
+    {
+        _phase = 0;
+        _pool.Run(pass, (_bands + 1) / 2, _threadsNow);
+        _phase = 1;
+        _pool.Run(pass, _bands / 2, _threadsNow);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ChunkRange(int chunk, out int start, out int end)
+    {
+        start = (int)((long)_count * chunk / _chunks);
+        end = (int)((long)_count * (chunk + 1) / _chunks);
+    }
+
     private void PredictChunk(int chunk)
     {
-        int s0 = (int)((long)_count * chunk / _chunks), s1 = (int)((long)_count * (chunk + 1) / _chunks);
+        ChunkRange(chunk, out int s0, out int s1);
         var b = Bounds.Empty;
         var pos = _pos;
-        var input = _input;
-        for (int i = s0; i < s1; i++) Predict(ref input[i], i, _vx[i], _vy[i], pos[4 * i], pos[4 * i + 1], ref b);
+        for (int i = s0; i < s1; i++) Predict(i, _vx[i], _vy[i], pos[4 * i], pos[4 * i + 1], ref b);
         b.Store(this, chunk);
     }
 
     // v += g dt with the speed capped at one diameter per substep, p = x + v dt. Written once for both
     // the first substep's pass and the end of the previous substep, so both give the same floats.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Predict(ref SortInput next, int index, float vx, float vy, float x, float y, ref Bounds b)
+    private void Predict(int i, float vx, float vy, float x, float y, ref Bounds b)
     {
         float dt = _dt, maxSpeed = _maxDisp * _invDt;
         vx = (vx + _gx * dt) * _keep; vy = (vy + _gy * dt) * _keep;
@@ -102,8 +115,9 @@ public sealed partial class LiquidSimulation
             float k = maxSpeed / MathF.Sqrt(v2);
             vx *= k; vy *= k;
         }
+        _vx[i] = vx; _vy[i] = vy;
         float px = x + vx * dt, py = y + vy * dt;
-        next.Px = px; next.Py = py; next.X = x; next.Y = y; next.Index = index;
+        _px[i] = px; _py[i] = py;
         b.MinX = MathF.Min(b.MinX, px); b.MaxX = MathF.Max(b.MaxX, px);
         b.MinY = MathF.Min(b.MinY, py); b.MaxY = MathF.Max(b.MaxY, py);
     }
@@ -114,102 +128,68 @@ public sealed partial class LiquidSimulation
 
         public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
 
-        public readonly void Store(LiquidSimulation sim, int slot)
+        public readonly void Store(LiquidSimulation sim, int chunk)
         {
-            sim._boundsMinX[slot] = MinX; sim._boundsMinY[slot] = MinY;
-            sim._boundsMaxX[slot] = MaxX; sim._boundsMaxY[slot] = MaxY;
+            sim._chunkMinX[chunk] = MinX; sim._chunkMinY[chunk] = MinY;
+            sim._chunkMaxX[chunk] = MaxX; sim._chunkMaxY[chunk] = MaxY;
         }
     }
 
-    private void PressureBand(int band)
+    private void FinishRelaxChunk(int chunk)
     {
-        int s0 = _bandStart[band], s1 = _bandStart[band + 1], spillEnd = _bandSpillEnd[band], spill = _spill;
-        float k = _pressureK, kNear = _pressureKNear, rest = _restDensity;
-        var density = _density;
-        var pressure = _pressure;
-        for (int s = s0; s < s1; s++)
-        {
-            var d = density[s];
-            if (s < spillEnd)
-            {
-                ref var e = ref density[s + spill];
-                d.Rho += e.Rho; d.RhoNear += e.RhoNear; d.WeightSum += e.WeightSum;
-                pressure[s + spill] = default;
-            }
-            pressure[s] = new Pressure { Far = k * (d.Rho - rest), Near = kNear * d.RhoNear, WeightSum = d.WeightSum };
-        }
-    }
-
-    private void FinishRelaxBand(int band)
-    {
-        int s0 = _bandStart[band], s1 = _bandStart[band + 1], spillEnd = _bandSpillEnd[band], spill = _spill;
+        ChunkRange(chunk, out int s0, out int s1);
         float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt, crowd = _settings.CrowdWeight;
-        var pressure = _pressure;
-        var motion = _motion;
         for (int a = s0; a < s1; a++)
         {
             float ox = _ox[a], oy = _oy[a];
-            ref var p = ref pressure[a];
-            float dx = p.Dx, dy = p.Dy;
-            if (a < spillEnd)
-            {
-                dx += pressure[a + spill].Dx; dy += pressure[a + spill].Dy;
-                motion[a + spill] = default;
-            }
+            ref var d = ref _density[a];
             // Every neighbour of a crowded particle pushes it at once; summed in full (Jacobi) the pushes
             // overshoot and a deep pool boils, so beyond a weight of neighbours they are averaged.
-            float scale = p.WeightSum > crowd ? half * crowd / p.WeightSum : half;
-            float px = _sx[a] + dx * scale, py = _sy[a] + dy * scale;
+            float scale = d.WeightSum > crowd ? half * crowd / d.WeightSum : half;
+            float px = _sx[a] + d.Dx * scale, py = _sy[a] + d.Dy * scale;
             float mx = px - ox, my = py - oy, m2 = mx * mx + my * my;
             if (m2 > maxDisp2)
             {
                 float k = _maxDisp / MathF.Sqrt(m2);
                 px = ox + mx * k; py = oy + my * k;
             }
-            Collide(band, a, ref px, ref py, ox, oy);
+            Collide(chunk, a, ref px, ref py, ox, oy);
             _sx[a] = px; _sy[a] = py;
-            motion[a] = new Motion { Vx = (px - ox) * invDt, Vy = (py - oy) * invDt };
+            ref var motion = ref _motion[a];
+            motion.Vx = (px - ox) * invDt;
+            motion.Vy = (py - oy) * invDt;
         }
     }
 
-    private void FinishViscosityBand(int band)
+    private void FinishViscosityChunk(int chunk)
     {
-        int s0 = _bandStart[band], s1 = _bandStart[band + 1], spillEnd = _bandSpillEnd[band], spill = _spill;
+        ChunkRange(chunk, out int s0, out int s1);
         float smooth = _settings.VelocitySmoothing;
-        var motion = _motion;
+        var pos = _pos;
         var b = Bounds.Empty;
         bool predict = _predictNext;
-        var output = _output;
         for (int s = s0; s < s1; s++)
         {
-            float blend = smooth / (1f + _pressure[s].WeightSum);
-            var m = motion[s];
-            if (s < spillEnd)
-            {
-                ref var e = ref motion[s + spill];
-                m.Ix += e.Ix; m.Iy += e.Iy; m.Ax += e.Ax; m.Ay += e.Ay;
-            }
+            float blend = smooth / (1f + _density[s].WeightSum);
+            ref var m = ref _motion[s];
             int i = _order[s];
             float x = _sx[s], y = _sy[s];
+            pos[4 * i] = x; pos[4 * i + 1] = y;
             float vx = m.Vx + m.Ix + m.Ax * blend, vy = m.Vy + m.Iy + m.Ay * blend;
-            if (predict) Predict(ref output[s], i, vx, vy, x, y, ref b);
-            else
-            {
-                _pos[4 * i] = x; _pos[4 * i + 1] = y;
-                _vx[i] = vx; _vy[i] = vy;
-            }
+            if (predict) Predict(i, vx, vy, x, y, ref b);
+            else { _vx[i] = vx; _vy[i] = vy; }
         }
-        if (predict) b.Store(this, band);
+        if (predict) b.Store(this, chunk);
     }
 
     private void MergeContacts()
     {
         _contactCount = 0;
-        for (int band = 0; band < _bands; band++)
+        for (int c = 0; c < _chunks; c++)
         {
-            int n = _bandContactCount[band];
-            _contactPool.AsSpan(_bandStart[band] * ContactsPerParticle, n).CopyTo(_contacts.AsSpan(_contactCount));
-            _contactCount += n;
+            ChunkRange(c, out int s0, out _);
+            _contactPool.AsSpan(s0 * ContactsPerParticle, _chunkContactCount[c]).CopyTo(_contacts.AsSpan(_contactCount));
+            _contactCount += _chunkContactCount[c];
         }
     }
 }

@@ -20,45 +20,39 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private float[] _vx = [], _vy = [];
     private int _count, _deadCount;
 
-    // Work arrays of a substep (about 820 B, 460 of them the pair and contact budgets):
-    //   _inputA, _inputB          48  what the sort reads, by input slot: predicted and start position,
-    //                                 solver index and cell; two, as a substep fills the next one's while
-    //                                 later bands still read its own
-    //   _inRow                     4  cell row by input slot
-    //   _byRow                     4  input slots sorted by row only, the sort's first half
+    // Work arrays of a substep (about 690 B, 460 of them the pair and contact budgets):
+    //   _px, _py                   8  predicted positions, particle order
+    //   _cellKey, _cellRow         8  cell and its row (the row saves a division in the pair search)
+    //   _byRow                     4  solver indices sorted by row only, the sort's first half
     //   _order                     4  sorted slot → solver index
-    //   _sortedKey, _sortedRow     8  cell and its row, sorted order
-    //   _sx, _sy, _ox, _oy        16  relaxed and start positions, sorted order
-    //   _density                  24  ρ, ρnear, Σw, and a second copy for the band before's pairs
-    //   _pressure                 40  pressures, Σw and the displacement sum, and its second copy
-    //   _motion                   48  velocity, viscosity impulse, neighbour blend, and its second copy
+    //   _sortedKey, _sortedRow     8  the same cell and row, sorted order
+    //   _sx, _sy, _ox, _oy        16  predicted and previous positions, sorted order
+    //   _density                  20  densities, weight sum, displacement: what a pair adds to a side
+    //   _motion                   24  velocity, viscosity impulse, neighbour blend
     //   _pairs                   240  12 pairs of 20 B (a, b, w, ux, uy), each band writing its own slice
-    //   _contactPool, _contacts  192  4 contacts of 24 B each, per band slice and merged
+    //   _contactPool, _contacts  192  4 contacts of 24 B each, per chunk slice and merged
     //   _cellEnd                  64  a budget of 16 cells
     //   _rowCount                4 T  a budget of one row per particle, for each of T threads
-    private SortInput[] _inputA = [], _inputB = [], _input = [], _output = [];
-    private int[] _inRow = [], _byRow = [], _order = [], _sortedKey = [], _sortedRow = [];
+    private float[] _px = [], _py = [];
+    private int[] _cellKey = [], _cellRow = [], _byRow = [], _order = [], _sortedKey = [], _sortedRow = [];
     private float[] _sx = [], _sy = [], _ox = [], _oy = [];
     private Density[] _density = [];
-    private Pressure[] _pressure = [];
     private Motion[] _motion = [];
-    private int _spill;
     private Pair[] _pairs = [];
     private LiquidContact[] _contactPool = [], _contacts = [];
     private int[] _cellEnd = [], _rowCount = [], _rowStart = [];
     private int _rowStride, _sortParts;
     private float _gridMinX, _gridMinY;
     private bool _rowsAlongX;
-    private readonly int[] _bandStart = new int[MaxBands + 1], _bandSpillEnd = new int[MaxBands], _pairCount = new int[MaxBands],
-        _bandFirstRow = new int[MaxBands + 1], _bandContactCount = new int[MaxBands];
-    private float[] _boundsMinX = [], _boundsMinY = [], _boundsMaxX = [], _boundsMaxY = [];
-    private int _bands, _boundsCount, _contactCount;
+    private readonly int[] _bandStart = new int[BandCount + 1], _pairCount = new int[BandCount], _bandFirstRow = new int[BandCount + 1];
+    private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
+    private int[] _chunkContactCount = [];
+    private int _bands, _phase, _contactCount;
 
     // Constants of the substep being run.
-    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
+    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy, _keep;
     private int _cols, _rows, _threadsNow;
     private bool _recordContacts, _predictNext;
-    private float _pressureK, _pressureKNear, _restDensity, _keep;
 
     // Cold, touched on emission, removal and compaction (25 B):
     //   _color            4  renderers skip a cleared colour
@@ -78,13 +72,8 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private readonly LiquidColliderTable _colliders;
     private readonly WorkerPool _pool;
     private readonly int _chunks;
-    private Action<int> _predictPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _bandTaskPass = null!;
-
-    private struct SortInput
-    {
-        public float Px, Py, X, Y;
-        public int Index, Key;
-    }
+    private Action<int> _predictPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!, _relaxPass = null!,
+        _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
 
     private struct Pair
     {
@@ -94,12 +83,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 
     private struct Density
     {
-        public float Rho, RhoNear, WeightSum;
-    }
-
-    private struct Pressure
-    {
-        public float Far, Near, WeightSum, Dx, Dy;
+        public float Rho, RhoNear, WeightSum, Dx, Dy;
     }
 
     private struct Motion
@@ -164,10 +148,15 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         _predictPass = PredictChunk;
         _countRowsPass = CountRowsPart;
         _scatterRowsPass = ScatterRowsPart;
-        _bandTaskPass = RunBandTask;
-        int slots = Math.Max(_chunks, MaxBands);
-        _boundsMinX = new float[slots]; _boundsMinY = new float[slots];
-        _boundsMaxX = new float[slots]; _boundsMaxY = new float[slots];
+        _sortCellsPass = SortCellsBand;
+        _pairPass = PairBand;
+        _relaxPass = RelaxBand;
+        _finishRelaxPass = FinishRelaxChunk;
+        _viscosityPass = ViscosityBand;
+        _finishViscosityPass = FinishViscosityChunk;
+        _chunkMinX = new float[_chunks]; _chunkMinY = new float[_chunks];
+        _chunkMaxX = new float[_chunks]; _chunkMaxY = new float[_chunks];
+        _chunkContactCount = new int[_chunks];
     }
 
     private void EnsureCapacity(int n)
@@ -176,17 +165,12 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         int c = Math.Max(n, Capacity * 2);
         Array.Resize(ref _pos, c * 4);
         Array.Resize(ref _vx, c); Array.Resize(ref _vy, c);
-        // Work arrays hold nothing between steps, so they are made anew rather than copied.
-        _inputA = new SortInput[c]; _inputB = new SortInput[c];
-        _inRow = new int[c]; _byRow = new int[c]; _order = new int[c];
-        _sortedKey = new int[c]; _sortedRow = new int[c];
-        _sx = new float[c]; _sy = new float[c]; _ox = new float[c]; _oy = new float[c];
-        // A band's pairs add into its own particles and into the first row of the next band; the
-        // second half of these arrays takes the latter, so that neighbouring bands never write one entry.
-        _density = new Density[2 * c];
-        _pressure = new Pressure[2 * c];
-        _motion = new Motion[2 * c];
-        _spill = c;
+        Array.Resize(ref _px, c); Array.Resize(ref _py, c);
+        Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _byRow, c); Array.Resize(ref _order, c);
+        Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
+        Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
+        Array.Resize(ref _density, c);
+        Array.Resize(ref _motion, c);
         _pairs = new Pair[c * PairsPerParticle];
         _cellEnd = new int[CellBudget(c) + 1];
         _rowStride = RowBudget(c);
