@@ -5,7 +5,7 @@ namespace Kiln.Raylib;
 
 /// <summary>
 /// The desktop window around an engine: opens it, runs one engine step per frame with drawing, feeds
-/// input, toggles fullscreen with F11 and returns when the window is closed, Esc is pressed or the game
+/// input, toggles fullscreen with F11 (or when the game asks) and returns when the window is closed, Esc is pressed or the game
 /// quits. Raylib's own warnings and errors go to the engine's log. On a screen wider than the portrait
 /// layout, the screen's safe area is the centred portrait play area, so the UI stays inside it.
 /// Check <see cref="DisplayCheck"/> before creating one: without a display the window library ends the process.
@@ -78,7 +78,10 @@ public sealed class RaylibHost : IDisposable
             _engine.Step((float)(now - last));
             Audio.Update();
             last = now;
+            var screen = _engine.Screen;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+            else if (screen.RequestedFullscreen is { } wanted && wanted != screen.Fullscreen) ToggleFullscreen();
+            screen.RequestedFullscreen = null;
             Sample();
             next = WaitForNextFrame(next);
         }

@@ -116,13 +116,11 @@ public abstract class TargetParticle : Behaviour
         if (rate > 0f && Health.CurrentHp < Health.Hp) Health.Regenate(rate * Time.DeltaTime, canGoAboveMaxHp: true);
     }
 
-    /// <summary>Blends the colour from the picture's (full health) to the heat colour (no health).</summary>
+    /// <summary>Blends the colour from the picture's (full health) to the heat colour (no health), in the player's heat palette.</summary>
     protected virtual void HeatParticle()
     {
         float t = Math.Clamp(Health.CurrentHp / Health.Hp, 0f, 1f);
-        var o = _originalColor;
-        var h = _fixedHeatColor;
-        Renderer.Color = new Color(h.R + (o.R - h.R) * t, h.G + (o.G - h.G) * t, h.B + (o.B - h.B) * t, h.A + (o.A - h.A) * t);
+        Renderer.Color = HeatPalette.Heated(_originalColor, _fixedHeatColor, t);
     }
 
     /// <summary>The death reaction: melt, or an effect and vanish.</summary>

@@ -19,10 +19,7 @@ public static class TargetTemplates
             return new Set(main, hard, coin);
 
         var hardMaterial = new Material(layout.HardTargetShader) { VertexParameter = HardTargetParticle.SHADER_PARAMETER_INTERPOLATOR_FACTOR };
-        var heat = gameSettings.TargetHeatColor;
-        hardMaterial.SetFloat("_HeatR", heat.R);
-        hardMaterial.SetFloat("_HeatG", heat.G);
-        hardMaterial.SetFloat("_HeatB", heat.B);
+        HeatPalette.UseForHardLayer(hardMaterial, gameSettings.TargetHeatColor);
         // Coins are few: each takes its own copy of this material for its glint.
         var shineMaterial = new Material(layout.CoinShader);
 
