@@ -40,6 +40,13 @@ public sealed class LiquidSettings
     /// <summary>Blend of each particle's velocity towards its neighbours' (0..1): the thickness of the liquid.</summary>
     public float VelocitySmoothing { get; set; } = 0.4f;
 
+    /// <summary>
+    /// Drag on every particle's velocity, per second: what brings a wide pool's slow slosh from wall to wall
+    /// to rest, which the viscosity between neighbours cannot reach. The default halves a motion left to
+    /// itself in about 2.3 s and barely slows a fall (it would end at 33 units/s, above the speed cap).
+    /// </summary>
+    public float LinearDamping { get; set; } = 0.3f;
+
     /// <summary>Contacts are reported for particles whose surface is within this of a collider's.</summary>
     public float ContactOffset { get; set; } = 0.01f;
 

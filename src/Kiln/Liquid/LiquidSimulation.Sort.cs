@@ -21,8 +21,12 @@ public sealed partial class LiquidSimulation
         // A few particles thrown far away must not blow up the grid: cells and rows are clamped to a
         // budget, and clamping keeps neighbours in neighbouring cells, so only the speed suffers.
         long budget = CellBudget(_count);
-        long cols = Math.Clamp((long)((maxX - minX) * _invH) + 1, 1, budget);
-        long rows = Math.Clamp((long)((maxY - minY) * _invH) + 1, 1, RowBudget(_count));
+        long cellsX = Math.Clamp((long)((maxX - minX) * _invH) + 1, 1, budget);
+        long cellsY = Math.Clamp((long)((maxY - minY) * _invH) + 1, 1, budget);
+        // Rows run along the longer side, so that a wide shallow pool still cuts into many bands.
+        _rowsAlongX = cellsX > cellsY;
+        long cols = _rowsAlongX ? cellsY : cellsX;
+        long rows = Math.Min(_rowsAlongX ? cellsX : cellsY, RowBudget(_count));
         while (cols * rows > budget)
         {
             if (cols > rows) cols = Math.Max(1, budget / rows);
@@ -81,15 +85,16 @@ public sealed partial class LiquidSimulation
         PartRange(part, out int i0, out int i1);
         float invH = _invH, minX = _gridMinX, minY = _gridMinY;
         int cols = _cols, lastCol = _cols - 1, lastRow = _rows - 1;
+        bool alongX = _rowsAlongX;
         var count = _rowCount.AsSpan(part * _rowStride, _rows);
         count.Clear();
         for (int i = i0; i < i1; i++)
         {
-            int cx = Math.Clamp((int)((_px[i] - minX) * invH), 0, lastCol);
-            int cy = Math.Clamp((int)((_py[i] - minY) * invH), 0, lastRow);
-            _cellKey[i] = cy * cols + cx;
-            _cellRow[i] = cy;
-            count[cy]++;
+            int cx = (int)((_px[i] - minX) * invH), cy = (int)((_py[i] - minY) * invH);
+            int row = Math.Clamp(alongX ? cx : cy, 0, lastRow), col = Math.Clamp(alongX ? cy : cx, 0, lastCol);
+            _cellKey[i] = row * cols + col;
+            _cellRow[i] = row;
+            count[row]++;
         }
     }
 

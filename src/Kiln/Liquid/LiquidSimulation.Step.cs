@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 namespace Kiln;
 
 // One step is Substeps substeps of:
-//   predict    v += g dt (speed capped at one diameter per substep), p = x + v dt; the first substep's
-//              in its own pass, the others' at the end of the substep before, saving a pass
+//   predict    v += g dt, then the drag, speed capped at one diameter per substep, p = x + v dt; the
+//              first substep's in its own pass, the others' at the end of the substep before, saving a pass
 //   sort       counting sort of p into cells one smoothing radius wide, by row then by cell within the
 //              row, copying into sorted order so neighbours sit together in memory; bands of whole rows
 //   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
@@ -40,6 +40,7 @@ public sealed partial class LiquidSimulation
         _invDt = 1f / dt;
         _gx = Gravity.X;
         _gy = Gravity.Y;
+        _keep = 1f / (1f + MathF.Max(0, _settings.LinearDamping) * dt);
         _threadsNow = Math.Clamp(_count / Math.Max(1, _settings.ParticlesPerThread), 1, _pool.ThreadCount);
         _pool.Run(_predictPass, _chunks, _threadsNow);
         for (int s = 0; s < substeps; s++)
@@ -107,7 +108,7 @@ public sealed partial class LiquidSimulation
     private void Predict(int i, float vx, float vy, float x, float y, ref Bounds b)
     {
         float dt = _dt, maxSpeed = _maxDisp * _invDt;
-        vx += _gx * dt; vy += _gy * dt;
+        vx = (vx + _gx * dt) * _keep; vy = (vy + _gy * dt) * _keep;
         float v2 = vx * vx + vy * vy;
         if (v2 > maxSpeed * maxSpeed)
         {

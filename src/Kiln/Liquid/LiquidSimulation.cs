@@ -43,13 +43,14 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private int[] _cellEnd = [], _rowCount = [], _rowStart = [];
     private int _rowStride, _sortParts;
     private float _gridMinX, _gridMinY;
+    private bool _rowsAlongX;
     private readonly int[] _bandStart = new int[BandCount + 1], _pairCount = new int[BandCount], _bandFirstRow = new int[BandCount + 1];
     private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
     private int[] _chunkContactCount = [];
     private int _bands, _phase, _contactCount;
 
     // Constants of the substep being run.
-    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy;
+    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy, _keep;
     private int _cols, _rows, _threadsNow;
     private bool _recordContacts, _predictNext;
 
