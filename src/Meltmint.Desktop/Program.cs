@@ -126,6 +126,7 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
     }
     BotRun? bot = replay is not null ? new BotRun(replay) : command.Bot ? new BotRun(command.Levels, engine.Random.Seed, record: command.Record is not null) : null;
     if (bot is not null && settings is null) return ExitCode.BrokenSettings;
+    if (bot is not null) BotOutput.WriteAsItGoes(bot, command);
     if (headless && bot is not null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -127,7 +127,9 @@ public sealed class BotDriver : Behaviour
         if (!Run.LevelOpen) return;
         double end = Run.Outcome == LevelOutcome.Unfinished ? GameObject.Engine.Time.ElapsedPrecise : Run.LevelEnd;
         int fuel = Run.Outcome == LevelOutcome.Unfinished ? manager.Player?.CurrentFuel ?? 0 : Run.FuelLeft;
-        Run.LevelReports.Add(new BotLevelReport(Run.LevelNumber, Run.Outcome, Math.Round(end - Run.LevelStart, 3), fuel, manager.LevelGainedCoins, EndStateHash.ParticlesLeft(), Run.PerksBought.ToArray()));
+        var report = new BotLevelReport(Run.LevelNumber, Run.Outcome, Math.Round(end - Run.LevelStart, 3), fuel, manager.LevelGainedCoins, EndStateHash.ParticlesLeft(), Run.PerksBought.ToArray());
+        Run.LevelReports.Add(report);
+        Run.LevelClosed?.Invoke(report);
         Run.LevelOpen = false;
         Run.PerksBought.Clear();
     }

@@ -10,7 +10,13 @@ public sealed record BotLevelReport(int Level, LevelOutcome Outcome, double Simu
 /// <summary>The whole run: the seed and every level attempt in order.</summary>
 public sealed record BotReport(int Seed, IReadOnlyList<BotLevelReport> Levels)
 {
-    public void Save(string path) => File.WriteAllText(path, JsonSerializer.Serialize(this, BotReportJson.Default.BotReport));
+    /// <summary>Writes the report whole or not at all: it is rewritten after every attempt of a long run.</summary>
+    public void Save(string path)
+    {
+        string temporary = path + ".tmp";
+        File.WriteAllText(temporary, JsonSerializer.Serialize(this, BotReportJson.Default.BotReport));
+        File.Move(temporary, path, overwrite: true);
+    }
 
     public static BotReport Load(string path) => JsonSerializer.Deserialize(File.ReadAllText(path), BotReportJson.Default.BotReport)
         ?? throw new JsonException($"'{path}' holds no bot report.");

@@ -41,6 +41,9 @@ public sealed class BotRun
 
     public List<BotLevelReport> LevelReports { get; } = new();
 
+    /// <summary>Called as each attempt is added to the report, so a long run leaves its figures as it goes.</summary>
+    public Action<BotLevelReport>? LevelClosed { get; set; }
+
     public BotReport Report => new(Seed, LevelReports);
 
     public int CompletedLevels => LevelReports.Count(l => l.Outcome == LevelOutcome.Completed);
