@@ -151,6 +151,7 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
             Fullscreen = command.Fullscreen,
             FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
             IconFolder = Path.Combine(engine.Assets.Root, "icons"),
+            WindowFailed = reason => WindowFailed(engine, reason),
         });
     }
     catch (WindowUnavailableException e)
@@ -183,4 +184,13 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
     }
     engine.Log.Info("Progress saved.");
     return ExitCode.Closed;
+}
+
+// The window library failed inside its window opening and cannot be returned from: say so, keep the
+// progress, and end here with the no-display code.
+static void WindowFailed(Engine engine, string reason)
+{
+    engine.Log.Error($"Meltmint cannot open its window: the window library could not start on this display ({reason}). Is the X server running and accepting connections?");
+    engine.Preferences.Save();
+    Environment.Exit(ExitCode.NoDisplay);
 }

@@ -10,7 +10,7 @@ public sealed class BotDriver : Behaviour
 {
     // Coins for liquid still flowing are waited for this long after a level ends, at most.
     private const double ConversionWaitSeconds = 15.0;
-    private readonly BotPilot _pilot = new();
+    private BotPilot? _pilot;
     private readonly List<BotClick> _clicks = new();
 
     public required BotRun Run { get; init; }
@@ -35,6 +35,8 @@ public sealed class BotDriver : Behaviour
         }
         else
         {
+            // Each attempt swings off its own way, and the same way again with the same seed.
+            _pilot ??= new BotPilot(unchecked(Run.Seed * 7919 + Run.LevelReports.Count));
             direction = manager.GameState == GameState.Game ? _pilot.Steer(manager, Time.DeltaTime) : Vector2.Zero;
             Decide(manager, frame);
         }
@@ -67,11 +69,14 @@ public sealed class BotDriver : Behaviour
         }
     }
 
+    // The base arm already reaches the whole picture, so length is not bought; bombs only where the level hides some.
     private static PerkData? CheapestAffordablePerk(GameManager manager)
     {
+        bool levelHasBombs = Services.Instance?.LevelSettings?.GetCurrentLevelData().BombTextureName.Length > 0;
         PerkData? cheapest = null;
         foreach (var perk in manager.GameSettings.AvailablePerks)
         {
+            if (perk.PerkType == PerkType.Length || (perk.PerkType == PerkType.Bomb && !levelHasBombs)) continue;
             if (perk.HasReachedMaxLevel() || perk.GetCurrentCost() > CacheManager.Coins) continue;
             if (cheapest is null || perk.GetCurrentCost() < cheapest.GetCurrentCost()) cheapest = perk;
         }
