@@ -19,8 +19,8 @@ internal static class BotOutput
     /// <summary>Keeps the report file current after every attempt, so a run stopped early still leaves its figures.</summary>
     public static void WriteAsItGoes(BotRun run, CommandLine command)
     {
-        if (command.Report is not { } report) return;
-        run.LevelClosed = _ => run.Report.Save(report);
+        run.HeapRead = reading => Console.WriteLine($"heap after {reading.Levels} levels: {reading.Bytes} bytes");
+        if (command.Report is { } report) run.LevelClosed = _ => run.Report.Save(report);
     }
 
     private static string Describe(BotLevelReport level) =>

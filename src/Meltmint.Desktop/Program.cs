@@ -124,7 +124,8 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
         }
         if (command.LiquidThreads is { } threads) settings = HeadlessBot.WithLiquidThreads(settings, threads);
     }
-    BotRun? bot = replay is not null ? new BotRun(replay) : command.Bot ? new BotRun(command.Levels, engine.Random.Seed, record: command.Record is not null) : null;
+    BotRun? bot = replay is not null ? new BotRun(replay) : command.Bot ? new BotRun(command.Levels, engine.Random.Seed, record: command.Record is not null) { HeapEvery = command.HeapEvery } : null;
+    if (command.Soak) SoakPurse.Fill();
     if (bot is not null && settings is null) return ExitCode.BrokenSettings;
     if (bot is not null) BotOutput.WriteAsItGoes(bot, command);
     if (headless && bot is not null)

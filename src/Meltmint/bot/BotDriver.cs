@@ -133,8 +133,7 @@ public sealed class BotDriver : Behaviour
         double end = Run.Outcome == LevelOutcome.Unfinished ? GameObject.Engine.Time.ElapsedPrecise : Run.LevelEnd;
         int fuel = Run.Outcome == LevelOutcome.Unfinished ? manager.Player?.CurrentFuel ?? 0 : Run.FuelLeft;
         var report = new BotLevelReport(Run.LevelNumber, Run.Outcome, Math.Round(end - Run.LevelStart, 3), fuel, manager.LevelGainedCoins, EndStateHash.ParticlesLeft(), Run.PerksBought.ToArray());
-        Run.LevelReports.Add(report);
-        Run.LevelClosed?.Invoke(report);
+        Run.Add(report);
         Run.LevelOpen = false;
         Run.PerksBought.Clear();
     }
