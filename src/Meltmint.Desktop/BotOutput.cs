@@ -12,7 +12,8 @@ internal static class BotOutput
         foreach (var level in run.LevelReports) Console.WriteLine(Describe(level));
         foreach (string error in errors) Console.Error.WriteLine($"error logged: {error}");
         Console.WriteLine($"{run.Frame} frames in {wallTime.TotalSeconds:0.0} s, seed {run.Seed}, {errors.Count} errors logged");
-        if (!run.Finished) Console.WriteLine("The run stopped before its end.");
+        if (run.Failure is { } failure) Console.Error.WriteLine($"The bot stopped: {failure}");
+        else if (!run.Finished) Console.WriteLine("The run stopped before its end.");
         Console.WriteLine($"end state hash: {hash}");
     }
 

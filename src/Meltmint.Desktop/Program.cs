@@ -134,7 +134,8 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
         SingleEventSystem.Install();
         string hash = HeadlessBot.Play(engine, new GameScene(settings!), bot);
         BotOutput.Write(bot, hash, command, log.Errors.ToList(), clock.Elapsed);
-        return engine.Preferences.Save() ? ExitCode.Closed : ExitCode.ProgressNotSaved;
+        if (!engine.Preferences.Save()) return ExitCode.ProgressNotSaved;
+        return bot.Failure is null ? ExitCode.Closed : ExitCode.UnexpectedError;
     }
 
     if (!DisplayCheck.TryFindDisplay(out string problem))
@@ -184,7 +185,7 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
         return ExitCode.ProgressNotSaved;
     }
     engine.Log.Info("Progress saved.");
-    return ExitCode.Closed;
+    return bot?.Failure is null ? ExitCode.Closed : ExitCode.UnexpectedError;
 }
 
 // The window library failed inside its window opening and cannot be returned from: say so, keep the

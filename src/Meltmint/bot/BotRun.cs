@@ -36,6 +36,9 @@ public sealed class BotRun
 
     public bool Finished { get; internal set; }
 
+    /// <summary>Why the run stopped before its end (a button it had to press could not be), or null.</summary>
+    public string? Failure { get; internal set; }
+
     /// <summary>The last game state seen, which is the level outcome once the run has finished.</summary>
     public GameState LastState { get; internal set; } = GameState.Loading;
 
