@@ -35,7 +35,10 @@ internal sealed record CommandLine
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
         3 no display; 4 data folder in use by another running copy; 5 settings assets missing
         or broken; 6 data folder cannot be used; 7 progress could not be saved on quit;
-        8 the replay file is damaged or unreadable.
+        8 the replay file is damaged or unreadable; 9 a report's input is missing or damaged.
+
+        Reports: Meltmint report balance <bot-report.json> [--out <folder>]
+                 Meltmint report funnel <data-or-analytics-folder> [--out <folder>]
         """;
 
     public string? DataFolder { get; init; }

@@ -4,6 +4,7 @@ using Meltmint.Desktop;
 using Meltmint.Samples;
 
 WindowsConsole.AttachToParent();
+if (args is ["report", ..]) return Meltmint.Desktop.Reports.ReportCommand.Run(args[1..]);
 var command = CommandLine.Parse(args, out string error);
 if (command is null)
 {
