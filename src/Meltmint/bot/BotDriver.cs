@@ -71,6 +71,12 @@ public sealed class BotDriver : Behaviour
 
     private void Decide(GameManager manager, int frame)
     {
+        // A skin won by an achievement announces itself over the screen; it is closed first, as a player would.
+        if (EngineObject.FindObjectOfType<SkinUnlockedPanelUI>() is { IsActiveAndEnabled: true })
+        {
+            PressWhenReady(new BotClick(frame, BotAction.CloseSkinPanel));
+            return;
+        }
         switch (manager.GameState)
         {
             case GameState.Menu:

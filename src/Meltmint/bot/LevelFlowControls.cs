@@ -93,6 +93,15 @@ internal sealed class LevelFlowControls : IDisposable
                 if (card.IsActiveAndEnabled && card.Item?.PerkType == perk) return card.Button.IsActiveAndEnabled ? card.Button : null;
             return null;
         }
+        if (action == BotAction.CloseSkinPanel)
+        {
+            name = "Close";
+            var panel = EngineObject.FindObjectOfType<SkinUnlockedPanelUI>();
+            if (panel is not { IsActiveAndEnabled: true }) return null;
+            var buttons = new List<Button>();
+            panel.GameObject.GetComponentsInChildren(buttons);
+            return buttons.Find(button => button.IsActiveAndEnabled && button.GameObject.Name == "Close");
+        }
         name = action switch { BotAction.Start => PlayButton, BotAction.TakeBaseReward => BaseRewardButton, _ => RetryButton };
         foreach (var button in EngineObject.FindObjectsOfType<Button>())
             if (button.IsActiveAndEnabled && button.GameObject.Name == name && CanvasOf(button) is { IsActiveAndEnabled: true }) return button;
