@@ -76,7 +76,8 @@ static int Run(CommandLine command, string dataFolder, RunTape? replay, bool hea
         LogToConsole = !headless, // a headless run prints its summary; the log file has the rest
     };
     using var engine = new Engine(options);
-    using var errors = engine.Log.Capture();
+    // Errors only: a session keeps what it captures until it ends, and info lines come with every level.
+    using var errors = engine.Log.Capture(LogLevel.Error);
     try
     {
         return Start(engine, command, replay, headless, errors);
