@@ -48,8 +48,8 @@ public sealed class ReportTests : IDisposable
         Assert.Equal(1, f.Levels[2].Starts);
         Assert.Equal((1, 1), f.Ads[("rewarded", "level_reward")]);
         Assert.Equal((1, 0), f.Ads[("interstitial", "level_end")]);
-        Assert.Equal(2, f.Purchases[("perk", "damage")]);
-        Assert.Equal(1, f.Purchases[("upgrade", "max_fuel")]);
+        Assert.Equal(2, f.Purchases[("perk bought", "damage")]);
+        Assert.Equal(1, f.Purchases[("upgrade bought", "max_fuel")]);
         Assert.Equal(13, f.EventsPerFile["gameanalytics.jsonl"]);
         Assert.Equal(1, f.EventsPerFile["firebase.jsonl"]);
         Assert.Collection(f.Skipped,

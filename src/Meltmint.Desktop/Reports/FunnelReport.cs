@@ -123,7 +123,7 @@ internal static class FunnelReport
             case "perk_purchased" or "upgrade_purchased" or "skin_unlocked" or "weapon_unlocked":
                 string field = id switch { "perk_purchased" => "perk_type", "upgrade_purchased" => "upgrade_type", "skin_unlocked" => "skin_id", _ => "weapon_id" };
                 if (Field(field) is not { } item) return $"a {id} event without its {field}";
-                var kind = (id.Split('_')[0], item);
+                var kind = (id switch { "perk_purchased" => "perk bought", "upgrade_purchased" => "upgrade bought", "skin_unlocked" => "skin unlocked", _ => "weapon unlocked" }, item);
                 figures.Purchases[kind] = figures.Purchases.GetValueOrDefault(kind) + 1;
                 return null;
             default:
@@ -164,7 +164,7 @@ internal static class FunnelReport
         text.AppendLine().AppendLine("| Ad format | Offered at | Shown | Rewarded |").AppendLine("|---|---|---|---|");
         if (f.Ads.Count == 0) text.AppendLine("| – | – | 0 | 0 |");
         foreach (var ((format, placement), (shown, rewarded)) in f.Ads) text.AppendLine(invariant, $"| {format} | {placement} | {shown} | {rewarded} |");
-        text.AppendLine().AppendLine("| Purchase | Item | Count |").AppendLine("|---|---|---|");
+        text.AppendLine().AppendLine("| Purchase or unlock | Item | Count |").AppendLine("|---|---|---|");
         if (f.Purchases.Count == 0) text.AppendLine("| – | – | 0 |");
         foreach (var ((kind, item), count) in f.Purchases) text.AppendLine(invariant, $"| {kind} | {item} | {count} |");
         return text.ToString();
