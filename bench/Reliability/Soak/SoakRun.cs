@@ -24,6 +24,8 @@ public sealed class SoakProcessFigures
 public static partial class SoakRun
 {
     public const double HeapTolerance = 0.10;
+    // What the executable says when an exception reaches its top.
+    private const string UnhandledMessage = "Meltmint stopped on an unexpected error";
 
     public static List<SoakProcessFigures> Run(int processes, int levelsEach, int heapEvery, int liquidThreads, int seed, TextWriter progress)
     {
@@ -41,8 +43,8 @@ public static partial class SoakRun
         var clock = Stopwatch.StartNew();
         try
         {
-            using var process = game.Start(data, null, "--bot", "--headless", "--soak", "--levels", Text(levels), "--heap-every", Text(heapEvery),
-                "--liquid-threads", Text(liquidThreads), "--seed", Text(seed));
+            string[] heap = heapEvery > 0 ? ["--heap-every", Text(heapEvery)] : [];
+            using var process = game.Start(data, null, ["--bot", "--headless", "--soak", "--levels", Text(levels), .. heap, "--liquid-threads", Text(liquidThreads), "--seed", Text(seed)]);
             var errors = process.StandardError.ReadToEndAsync();
             string? line;
             while ((line = process.StandardOutput.ReadLine()) is not null) Read(line, figures, progress);
@@ -77,7 +79,7 @@ public static partial class SoakRun
     private static void Judge(SoakProcessFigures figures, int levels, string errorOutput, string log)
     {
         if (figures.ExitCode != 0) figures.Faults.Add($"exit code {figures.ExitCode}: {Tail(errorOutput)}");
-        if (errorOutput.Contains("unexpected error", StringComparison.Ordinal) || log.Contains("unexpected error", StringComparison.Ordinal))
+        if (errorOutput.Contains(UnhandledMessage, StringComparison.Ordinal) || log.Contains(UnhandledMessage, StringComparison.Ordinal))
             figures.Faults.Add("an unhandled exception reached the top");
         if (figures.ErrorsLogged != 0) figures.Faults.Add($"{figures.ErrorsLogged} errors logged: {Tail(errorOutput)}");
         if (figures.Completed != levels) figures.Faults.Add($"{figures.Completed} of {levels} levels completed ({figures.Failed} attempts failed)");
