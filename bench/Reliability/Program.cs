@@ -47,8 +47,8 @@ switch (args[0])
     {
         var figures = CrashDrill.Run(options.Number("kills", 1000), options.Number("seed", 1), Display(options), Console.Out);
         Console.WriteLine($"{figures.Kills} kills ({figures.KillsWhileStarting} while starting, {figures.KillsWithWriteUnderway} with a write under way), "
-            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.WindowFailures.Count} starts where the window library crashed, {figures.Elapsed.TotalSeconds:0} s.");
-        foreach (string failure in figures.WindowFailures) Console.WriteLine($"window library crash: {failure}");
+            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.WindowFailures.Count} starts the display refused (exit 3), {figures.Elapsed.TotalSeconds:0} s.");
+        foreach (string failure in figures.WindowFailures) Console.WriteLine($"display refused the window library: {failure}");
         return figures.Faults.Count == 0 ? 0 : 1;
     }
     case "copies":
