@@ -10,11 +10,12 @@ public static class AngleCheck
     public static bool Run(int frames)
     {
         float worst = 0f;
+        foreach (int segments in ArmSolverBenchmark.Lengths())
         foreach (var goal in new[] { new System.Numerics.Vector3(-9f, 30f, 0f), new System.Numerics.Vector3(2.5f, 3f, 0f), new System.Numerics.Vector3(-1f, 1.5f, 0f) })
         {
             using var rig = new ArmRig();
-            var plain = rig.Build(13);
-            var arrays = rig.Build(13);
+            var plain = rig.Build(segments);
+            var arrays = rig.Build(segments);
             plain.Target.Transform.Position = arrays.Target.Transform.Position = goal;
             for (int frame = 0; frame < frames; frame++)
             {
@@ -24,7 +25,7 @@ public static class AngleCheck
                     worst = MathF.Max(worst, Rotations.Angle(plain.Joints[j].Transform.LocalRotation, arrays.Joints[j].Transform.LocalRotation));
             }
         }
-        Console.WriteLine($"Largest joint angle difference over {frames} frames at three goals: {worst:E2} degrees (allowed {ToleranceDegrees:E0}).");
+        Console.WriteLine($"Largest joint angle difference over {frames} frames at three goals, arms of {string.Join(" and ", ArmSolverBenchmark.Lengths())} segments: {worst:E2} degrees (allowed {ToleranceDegrees:E0}).");
         return worst <= ToleranceDegrees;
     }
 }

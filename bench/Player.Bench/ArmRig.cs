@@ -19,6 +19,20 @@ public sealed class ArmRig : IDisposable
 
     public Arm Build(int segments) => new(_segment, segments);
 
+    /// <summary>The longest arm the shipped Length perk gives: its value at its last level, rounded down.</summary>
+    public static int LongestArm()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(dir.FullName, "Meltmint.slnx"))) dir = dir.Parent ?? throw new InvalidOperationException("The repository root (Meltmint.slnx) was not found above the benchmark.");
+        using var perk = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.FullName, "assets", "settings", "perks", "PerkLength.json")));
+        var root = perk.RootElement;
+        float Number(string name, float fallback) => root.TryGetProperty(name, out var v) ? v.GetSingle() : fallback;
+        int levels = root.TryGetProperty("UseSpecificCostIncrements", out var specific) && specific.GetBoolean()
+            ? root.GetProperty("CostIncrements").GetArrayLength()
+            : (int)Number("MaxLevel", 10f);
+        return (int)MathF.Floor(Number("InitialValue", 20f) + Number("IncrementByLevel", 10f) * levels);
+    }
+
     public void Dispose()
     {
         Engine.Dispose();

@@ -4,8 +4,10 @@ using Kiln;
 namespace Targets.Bench;
 
 /// <summary>
-/// Building a level scene (grids generated, every particle woken) against the floor of creating as many
-/// bare scene objects in the same fresh engine.
+/// Building a level scene (grids generated, every particle woken and started) against the floor of creating as
+/// many bare scene objects. <see cref="BuildLevel"/> is the first build in a fresh engine, the game's first
+/// level after start-up (its screens and icons are made too); <see cref="RebuildLevel"/> is the build every
+/// retry and next level does in the running game: the old level destroyed, the new one built and woken.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(invocationCount: 1, warmupCount: 2, iterationCount: 12)]
@@ -27,8 +29,15 @@ public class LevelBuildBenchmark
         Console.WriteLine($"// {Level}: {_particles} particles");
     }
 
-    [IterationSetup]
+    [IterationSetup(Targets = [nameof(BareObjects), nameof(BuildLevel)])]
     public void FreshEngine() => _world = new BenchWorld(Level);
+
+    [IterationSetup(Target = nameof(RebuildLevel))]
+    public void EngineWithLevel()
+    {
+        _world = new BenchWorld(Level);
+        _world.BuildLevel();
+    }
 
     [IterationCleanup]
     public void DisposeEngine() => _world.Dispose();
@@ -41,4 +50,7 @@ public class LevelBuildBenchmark
 
     [Benchmark]
     public void BuildLevel() => _world.BuildLevel();
+
+    [Benchmark]
+    public void RebuildLevel() => _world.BuildLevel();
 }

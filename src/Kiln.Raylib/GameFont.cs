@@ -32,7 +32,7 @@ internal sealed class GameFont : IDisposable
             log.Error($"Font '{path}' {problem}; using the built-in font.");
             return BuiltIn();
         }
-        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2014, 0x2019, 0x2026, 0x20AC, 0x2190, 0x2192, 0x00D7 }).ToArray();
+        var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).Concat(new[] { 0x2014, 0x2019, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x00D7 }).ToArray();
         var font = RL.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         // Raylib answers a font it cannot read with its own built-in one, which must never be unloaded.
         if (!RL.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id)

@@ -5,7 +5,7 @@ namespace Kiln.Raylib;
 
 /// <summary>
 /// The desktop window around an engine: opens it, runs one engine step per frame with drawing, feeds
-/// input, toggles fullscreen with F11 and returns when the window is closed, Esc is pressed or the game
+/// input, toggles fullscreen with F11 (or when the game asks) and returns when the window is closed, Esc is pressed or the game
 /// quits. Raylib's own warnings and errors go to the engine's log. On a screen wider than the portrait
 /// layout, the screen's safe area is the centred portrait play area, so the UI stays inside it.
 /// Check <see cref="DisplayCheck"/> before creating one: without a display the window library ends the process.
@@ -72,6 +72,14 @@ public sealed class RaylibHost : IDisposable
     /// <summary>Called after each frame is drawn, before it is shown; tests and benchmarks hook in here.</summary>
     public Action? AfterDraw { get; set; }
 
+    /// <summary>Writes what this frame has drawn so far to a PNG file; call it from <see cref="AfterDraw"/>.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var image = RL.LoadImageFromScreen();
+        RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+    }
+
     /// <summary>Runs frames until the window closes or the game asks to quit.</summary>
     public void Run()
     {
@@ -84,7 +92,10 @@ public sealed class RaylibHost : IDisposable
             _engine.Step((float)(now - last));
             Audio.Update();
             last = now;
+            var screen = _engine.Screen;
             if (_engine.Input.GetKeyDown(Key.F11)) ToggleFullscreen();
+            else if (screen.RequestedFullscreen is { } wanted && wanted != screen.Fullscreen) ToggleFullscreen();
+            screen.RequestedFullscreen = null;
             Sample();
             next = WaitForNextFrame(next);
         }

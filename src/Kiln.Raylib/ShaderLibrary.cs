@@ -10,8 +10,9 @@ namespace Kiln.Raylib;
 public sealed class ShaderLibrary : IDisposable
 {
     private readonly Dictionary<string, Shader> _shaders = new();
+    private readonly Dictionary<string, Shader> _gridShaders = new();
     private readonly Dictionary<(uint Shader, string Uniform), int> _locations = new();
-    private readonly HashSet<string> _reported = new();
+    private readonly HashSet<string> _reported = new(), _reportedGrids = new();
     private readonly Logger _log;
 
     internal ShaderLibrary(Logger log) => _log = log;
@@ -30,6 +31,45 @@ public sealed class ShaderLibrary : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Compiles the grid version of a shader from a GLSL surface function,
+    /// <c>vec4 surface(vec4 color, float parameter, vec2 uv)</c>, used when a <see cref="GridRenderer"/>'s
+    /// material names it; false (and a warning) when it does not compile.
+    /// </summary>
+    public bool RegisterGrid(string name, string surfaceSource)
+    {
+        var shader = RL.LoadShaderFromMemory(null, GridShaders.Build(surfaceSource));
+        if (!RL.IsShaderValid(shader))
+        {
+            _log.Warning($"Grid shader '{name}' did not compile; grids using it draw plainly.");
+            return false;
+        }
+        if (_gridShaders.Remove(name, out var old)) RL.UnloadShader(old);
+        _gridShaders[name] = shader;
+        return true;
+    }
+
+    /// <summary>The grid shader for a material's shader name: its own grid version, else the plain one.</summary>
+    internal Shader Grid(string name)
+    {
+        if (_gridShaders.TryGetValue(name, out var shader)) return shader;
+        if (name != Material.DefaultShader && _reportedGrids.Add(name)) _log.Warning($"No grid version of shader '{name}'; grids using it draw plainly.");
+        if (!_gridShaders.TryGetValue(Material.DefaultShader, out shader))
+        {
+            shader = RL.LoadShaderFromMemory(null, GridShaders.Build(GridShaders.PlainSurface));
+            _gridShaders[Material.DefaultShader] = shader;
+        }
+        return shader;
+    }
+
+    /// <summary>The uniform's location in a shader, looked up once.</summary>
+    internal int Location(Shader shader, string uniform)
+    {
+        var key = (shader.Id, uniform);
+        if (!_locations.TryGetValue(key, out int location)) _locations[key] = location = RL.GetShaderLocation(shader, uniform);
+        return location;
+    }
+
     internal bool TryGet(string name, out Shader shader)
     {
         if (_shaders.TryGetValue(name, out shader)) return true;
@@ -42,8 +82,7 @@ public sealed class ShaderLibrary : IDisposable
     {
         for (int i = 0; i < material.FloatCount; i++)
         {
-            var key = (shader.Id, material.FloatName(i));
-            if (!_locations.TryGetValue(key, out int location)) _locations[key] = location = RL.GetShaderLocation(shader, key.Item2);
+            int location = Location(shader, material.FloatName(i));
             if (location >= 0) RL.SetShaderValue(shader, location, material.FloatValue(i), ShaderUniformDataType.Float);
         }
     }
@@ -51,6 +90,8 @@ public sealed class ShaderLibrary : IDisposable
     public void Dispose()
     {
         foreach (var shader in _shaders.Values) RL.UnloadShader(shader);
+        foreach (var shader in _gridShaders.Values) RL.UnloadShader(shader);
         _shaders.Clear();
+        _gridShaders.Clear();
     }
 }

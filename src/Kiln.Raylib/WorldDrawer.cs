@@ -5,13 +5,14 @@ using RTexture = Raylib_cs.Texture2D;
 
 namespace Kiln.Raylib;
 
-/// <summary>Draws the world renderers through the main camera: sprites, effect particles and liquids, in sorting order.</summary>
+/// <summary>Draws the world renderers through the main camera: sprites, grids of squares, effect particles and liquids, in sorting order.</summary>
 internal sealed class WorldDrawer : IDisposable
 {
     private readonly TextureCache _textures;
     private readonly DrawStats _stats;
     private readonly LiquidDrawer _liquid;
     private readonly ShaderLibrary _shaders;
+    private readonly GridDrawer _grids;
     private Material? _shaded;
     private readonly RTexture _white;
     private readonly RTexture _dot;
@@ -23,6 +24,7 @@ internal sealed class WorldDrawer : IDisposable
         _textures = textures;
         _stats = stats;
         _liquid = liquid;
+        _grids = new GridDrawer(shaders, stats);
         _white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         _dot = SoftDot.Create(64, 0.3f);
     }
@@ -36,6 +38,11 @@ internal sealed class WorldDrawer : IDisposable
             switch (renderers[i])
             {
                 case SpriteRenderer sprite: DrawSprite(sprite, view); break;
+                case GridRenderer grid:
+                    UseMaterial(null);
+                    SetAdditive(false);
+                    _grids.Draw(grid, view);
+                    break;
                 case ParticleEffect effect:
                     UseMaterial(null);
                     DrawEffect(effect, view);
@@ -49,6 +56,7 @@ internal sealed class WorldDrawer : IDisposable
         }
         UseMaterial(null);
         SetAdditive(false);
+        _grids.EndFrame();
     }
 
     // Consecutive renderers with the same material share one shader setup; a change of material draws the batch.
@@ -130,7 +138,11 @@ internal sealed class WorldDrawer : IDisposable
         _additive = additive;
     }
 
-    public void Dispose() => RL.UnloadTexture(_dot);
+    public void Dispose()
+    {
+        RL.UnloadTexture(_dot);
+        _grids.Dispose();
+    }
 }
 
 /// <summary>World units to screen pixels for one camera and window size.</summary>

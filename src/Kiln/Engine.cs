@@ -31,6 +31,8 @@ public sealed partial class Engine : IDisposable
     public AssetStore Assets { get; }
     public TemplateRegistry Templates { get; } = new();
     public ContextStatics Statics { get; } = new();
+    /// <summary>Liquid worker threads kept from one scene's liquid for the next.</summary>
+    internal WorkerPoolShelf LiquidWorkers { get; } = new();
     public ApplicationState Application { get; }
     public ScreenState Screen { get; } = new();
     public GameRandom Random { get; }
@@ -154,6 +156,7 @@ public sealed partial class Engine : IDisposable
         try
         {
             Scene.DestroyAllNow();
+            LiquidWorkers.Dispose();
             _preferences?.Dispose();
             Log.Dispose();
             if (_ownsDataFolder) DeleteTemporaryDataFolder();

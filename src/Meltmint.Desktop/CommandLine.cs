@@ -6,8 +6,9 @@ internal sealed record CommandLine
     public const string Usage = """
         Usage: Meltmint [options]
           --data <folder>   where progress, settings and the log are kept
-          --windowed        open in a window (the default)
+          --windowed        open in a window, whatever the options saved
           --fullscreen      open full screen; F11 toggles at any time, Esc quits
+                            (without either, the game opens as the options last left it)
           --dev             development build: extra logging and debug switches
           --level <n>       start at level n (1 or more); saved as the player's level; past the
                             last level, a level is replayed as after finishing the game
@@ -43,6 +44,7 @@ internal sealed record CommandLine
 
     public string? DataFolder { get; init; }
     public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
     public bool Development { get; init; }
     public int? Level { get; init; }
     public int? Seed { get; init; }
@@ -68,7 +70,6 @@ internal sealed record CommandLine
     {
         error = "";
         var result = new CommandLine();
-        bool windowed = false;
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -84,7 +85,7 @@ internal sealed record CommandLine
                     if (string.IsNullOrWhiteSpace(folder)) { error = "--data needs a folder."; return null; }
                     result = result with { DataFolder = Path.GetFullPath(folder) };
                     break;
-                case "--windowed": windowed = true; break;
+                case "--windowed": result = result with { Windowed = true }; break;
                 case "--fullscreen": result = result with { Fullscreen = true }; break;
                 case "--dev": result = result with { Development = true }; break;
                 case "--demo-ui": result = result with { DemoUI = true }; break;
@@ -145,7 +146,7 @@ internal sealed record CommandLine
             error = "--save-drill changes saved progress and is for development only; give --dev as well.";
             return null;
         }
-        if (windowed && result.Fullscreen)
+        if (result.Windowed && result.Fullscreen)
         {
             error = "--windowed and --fullscreen contradict each other; give one of them.";
             return null;

@@ -152,7 +152,7 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
         host = new RaylibHost(engine, new HostOptions
         {
             Title = "Meltmint",
-            Fullscreen = command.Fullscreen,
+            Fullscreen = command.Fullscreen || (!command.Windowed && settings is not null && GameOptions.Fullscreen),
             FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
             IconFolder = Path.Combine(engine.Assets.Root, "icons"),
             WindowFailed = reason => WindowFailed(engine, reason),

@@ -1,12 +1,15 @@
 using static Meltmint.EndToEnd.WindowedEnvironment;
 using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
 
 namespace Meltmint.EndToEnd;
 
 /// <summary>
 /// Plays the cat level with one static bomb in the real window: the flame, steered up into the face with the
 /// keys, burns the bomb off, the explosion flashes and takes a chunk out of the picture; later a falling bomb
-/// drops on time. Screenshots are kept for a person to look at.
+/// drops on time; and a falling bomb's pointer waits under the indicators while the bomb is above the view, then
+/// hides once it falls in. Screenshots are kept for a person to look at.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // runs a copy of the game the way a Linux desktop does
 public sealed class BombWindowTests : IDisposable
@@ -39,7 +42,7 @@ public sealed class BombWindowTests : IDisposable
         copy.SetPerkInitialValue("PerkLength", 3);
         using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder,
             SilentAudio(_dataFolder), "--dev", "--autostart", "--level", "6", "--seed", "3");
-        app.WaitForLog("GameManager - New Game State: Game");
+        app.WaitForLog("GameManager - New Game State: Game", PlayWait);
         var started = Stopwatch.StartNew();
         long window = app.WindowId();
         string id = window.ToString();
@@ -72,8 +75,7 @@ public sealed class BombWindowTests : IDisposable
         float furBefore = lastBefore.Fraction(0, 0, w, h / 2, IsFur), furAfter = after.Fraction(0, 0, w, h / 2, IsFur);
         Assert.True(furAfter < furBefore * 0.85f, $"the blast took no chunk out of the picture: fur {furBefore:P1} then {furAfter:P1} (see {after.Path})");
 
-        // The first falling bomb comes 20 to 25 s into play. Its off-screen pointer is checked by the pointer's
-        // own tests: since the camera follows the flame, the drop line can already be in view here.
+        // The first falling bomb comes 20 to 25 s into play (its pointer is the next test's).
         while (!app.Log.Contains("Falling bomb dropped") && started.Elapsed.TotalSeconds < 40) Thread.Sleep(100);
         double dropped = started.Elapsed.TotalSeconds;
         Thread.Sleep(800);
@@ -83,5 +85,130 @@ public sealed class BombWindowTests : IDisposable
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
         Assert.DoesNotContain("[error]", app.Log);
+    }
+
+    // The pointer's look: a dark badge holding the bomb, in a warning-red ring, with a red arrowhead outside it.
+    private static bool IsWarning((int R, int G, int B) p) => p.R > 190 && p.G < 125 && p.B is > 45 and < 135 && Math.Abs(p.G - p.B) < 50;
+    private static bool IsBadge((int R, int G, int B) p) => p.R < 110 && p.G < 110 && p.B < 160 && p.B >= p.R;
+
+    // Reference pixels from the top of the window to the bottom of the pause and restart buttons under the
+    // indicators' strip, and the pointer's side in reference pixels.
+    private const float ButtonsBottom = 278f, PointerSide = 160f;
+
+    // A loaded machine runs the game's clock slower than the wall's: waits on play are generous.
+    private const int PlayWait = 90000;
+
+    [SkippableTheory]
+    [InlineData(0, 0)]       // the window as the game opens it
+    [InlineData(900, 600)]   // a landscape window: the view is wider, the safe area the portrait middle
+    public void A_falling_bombs_pointer_waits_under_the_indicators_while_the_bomb_is_above_the_view_and_hides_once_it_is_in(int width, int height)
+    {
+        SkipWithoutDisplay();
+        string tag = width == 0 ? "portrait" : $"{width}x{height}";
+        using var copy = new GameCopy();
+        copy.SetPerkInitialValue("PerkLength", 3);
+        DropFallingBombsEvery(copy, 12f);
+        using var app = DesktopProcess.StartAt(Path.Combine(copy.Root, "Meltmint.Desktop.dll"), _dataFolder,
+            SilentAudio(_dataFolder), "--dev", "--autostart", "--level", "6", "--seed", "3");
+        app.WaitForLog("GameManager - New Game State: Game", PlayWait);
+        long window = app.WindowId();
+        string id = window.ToString();
+        if (width > 0)
+        {
+            DesktopProcess.Tool("xdotool", "windowsize", id, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture));
+            Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-resized-{tag}.png"), s => s.Width == width && s.Height == height);
+        }
+
+        // Up into the picture: the camera follows the flame up, to where a fixed drop line would be in view.
+        DesktopProcess.Tool("xdotool", "keydown", "--window", id, "w");
+        Thread.Sleep(1500);
+        DesktopProcess.Tool("xdotool", "keyup", "--window", id, "w");
+        var before = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-before-{tag}.png"));
+        Assert.DoesNotContain("Falling bomb dropped", app.Log);
+
+        var line = app.WaitForLog(@"Falling bomb pointer shown at \((\d+), (\d+)\) px, (\d+) px across", PlayWait);
+        int x = Number(line, 1), y = Number(line, 2), side = Number(line, 3);
+        // The line is written as the frame is laid out; the window shows that frame a moment later.
+        var shown = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-{tag}.png"), s => FindPointer(s, x, y, side) is not null, 1500);
+        float scale = side / PointerSide;
+        int? at = FindPointer(shown, x, y, side);
+        Assert.True(at is not null, $"no pointer near ({x}, {y}) (see {shown.Path})\n{app.Log}");
+        int found = at.Value;
+        Assert.True(PointsUp(shown, found, y, side), $"the pointer at ({found}, {y}) does not point up at the bomb (see {shown.Path})");
+        Assert.True(FindPointer(before, x, y, side) is null, $"something at ({x}, {y}) already looked like the pointer before the drop (see {before.Path})");
+        // At the top of the room the screen leaves: clear of the strip and its buttons, not far under them.
+        Assert.InRange(y - side / 2f, ButtonsBottom * scale, (ButtonsBottom + 40f) * scale);
+        var (safeX, safeWidth) = PortraitArea(shown.Width, shown.Height);
+        Assert.InRange(found - side / 2, safeX - 1, safeX + safeWidth - side + 1);
+
+        app.WaitForLog("Falling bomb pointer hidden: the bomb is in view", PlayWait);
+        var hidden = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-pointer-hidden-{tag}.png"), s => FindPointer(s, found, y, side) is null, 1500);
+        Assert.True(FindPointer(hidden, found, y, side) is null, $"the pointer still shows with its bomb in view (see {hidden.Path})");
+        // The bomb itself comes down into the open where its pointer was.
+        int top = (int)(ButtonsBottom * scale);
+        var falling = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, $"bombs-falling-{tag}.png"),
+            s => s.Fraction(found - side, top, found + side, top + 2 * side, IsIron) > 0.04f, PlayWait);
+        Assert.True(falling.Fraction(found - side, top, found + side, top + 2 * side, IsIron) > 0.04f, $"the bomb did not fall into view under its pointer (see {falling.Path})");
+
+        X11.RequestClose(window);
+        Assert.Equal(0, app.WaitForExit());
+        Assert.DoesNotContain("[error]", app.Log);
+    }
+
+    private static void DropFallingBombsEvery(GameCopy copy, float seconds)
+    {
+        string file = copy.Asset(Path.Combine("settings", "GameSettings.json"));
+        var settings = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        settings["BombGenerationIntervalMin"] = seconds;
+        settings["BombGenerationIntervalMax"] = seconds;
+        File.WriteAllText(file, settings.ToJsonString());
+    }
+
+    private static int Number(System.Text.RegularExpressions.Match m, int group) => int.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
+
+    // The desktop's safe area: the centred portrait (9:16) part of a wider window.
+    private static (int X, int Width) PortraitArea(int width, int height)
+    {
+        int portrait = (int)MathF.Round(height * 9f / 16f);
+        return portrait >= width ? (0, width) : ((width - portrait) / 2, portrait);
+    }
+
+    // The pointer's badge centred on row y, near column x (the camera may still drift a little sideways):
+    // a red ring round a dark middle. The column where it is, or null.
+    private static int? FindPointer(Screenshot shot, int x, int y, int side)
+    {
+        float inner = 0.245f * side, outer = 0.29f * side;
+        int r = (int)(0.15f * side);
+        for (int dx = 0; dx <= side / 2; dx++)
+            foreach (int cx in new[] { x - dx, x + dx })
+            {
+                if (Ring(shot, cx, y, inner, outer) > 0.4f && shot.Fraction(cx - r, y - r, cx + r, y + r, IsBadge) > 0.7f) return cx;
+            }
+        return null;
+    }
+
+    private static float Ring(Screenshot shot, int cx, int cy, float inner, float outer)
+    {
+        int hits = 0, all = 0;
+        int reach = (int)MathF.Ceiling(outer);
+        for (int dy = -reach; dy <= reach; dy++)
+            for (int dx = -reach; dx <= reach; dx++)
+            {
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                int px = cx + dx, py = cy + dy;
+                if (d < inner || d > outer || px < 0 || py < 0 || px >= shot.Width || py >= shot.Height) continue;
+                all++;
+                if (IsWarning(shot.Pixel(px, py))) hits++;
+            }
+        return all == 0 ? 0f : (float)hits / all;
+    }
+
+    // The arrowhead sits outside the ring on the bomb's side: above the badge, and nothing like it below.
+    private static bool PointsUp(Screenshot shot, int x, int y, int side)
+    {
+        int w = Math.Max(2, (int)(0.04f * side)), h = Math.Max(1, (int)(0.025f * side));
+        int reach = (int)(0.39f * side);
+        return shot.Fraction(x - w, y - reach - h, x + w + 1, y - reach + h + 1, IsWarning) > 0.4f
+            && shot.Fraction(x - w, y + reach - h, x + w + 1, y + reach + h + 1, IsWarning) < 0.1f;
     }
 }

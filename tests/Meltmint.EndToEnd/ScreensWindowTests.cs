@@ -21,9 +21,9 @@ public sealed class ScreensWindowTests : IDisposable
     private static readonly (Vector2, Vector2) MoreCoins = (new(0.5f, 0.5f), new(0f, -200f));
     private static readonly (Vector2, Vector2) PauseButton = (new(0f, 1f), new(82f, -226f));
 
-    // Perk card i of five: its buy button and the ad offer above it.
+    // Perk card i of five: its buy button and the ad offer in the card's top.
     private static (Vector2, Vector2) PerkBuy(int i) => (new(0.5f, 0f), new(-530f + (i + 0.5f) * 212f, 282f));
-    private static (Vector2, Vector2) PerkAdOffer(int i) => (new(0.5f, 0f), new(-530f + (i + 0.5f) * 212f, 568f));
+    private static (Vector2, Vector2) PerkAdOffer(int i) => (new(0.5f, 0f), new(-530f + (i + 0.5f) * 212f, 507f));
 
     // Skin card i in the skin shop's list, before any scrolling.
     private static (Vector2, Vector2) SkinCard(int i) => (new(0.5f, 0f), new(-500f + (i + 0.5f) * 294f, 340f));

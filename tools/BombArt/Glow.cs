@@ -15,35 +15,48 @@ internal static class Glow
         return k >= 1f ? 0f : (1f - k * k);
     });
 
-    /// <summary>An orange arrowhead on the right edge pointing right; the pointer turns the whole square.</summary>
+    // The pointer's warning red (the game's danger colour), outlined in white and then a dark hairline so it
+    // reads over a light picture, an orange one and the dark background alike.
+    private static readonly SKColor Warning = SKColor.Parse("#F2524C");
+    private static readonly SKColor Outline = SKColors.White;
+    private static readonly SKColor Hairline = new(0x14, 0x10, 0x22, 0xB0);
+
+    /// <summary>A red arrowhead on the right edge pointing right, clear of the badge; the pointer turns the whole square.</summary>
     public static SKBitmap Arrow(int size)
     {
         var bitmap = Blank(size);
         using var canvas = new SKCanvas(bitmap);
         using var path = new SKPath();
-        path.MoveTo(size * 0.99f, size * 0.5f);
-        path.LineTo(size * 0.68f, size * 0.24f);
-        path.LineTo(size * 0.76f, size * 0.5f);
-        path.LineTo(size * 0.68f, size * 0.76f);
+        path.MoveTo(size * 0.955f, size * 0.5f);
+        path.LineTo(size * 0.82f, size * 0.33f);
+        path.LineTo(size * 0.82f, size * 0.67f);
         path.Close();
-        using var fill = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FF8A2A") };
-        canvas.DrawPath(path, fill);
-        using var edge = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#7A2E08"), Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.025f, StrokeJoin = SKStrokeJoin.Round };
-        canvas.DrawPath(path, edge);
+        Outlined(canvas, path, size, Warning);
         return bitmap;
     }
 
-    /// <summary>A dark round badge with a warm rim, behind the bomb icon.</summary>
+    /// <summary>A dark round badge in a red ring, behind the bomb icon.</summary>
     public static SKBitmap Badge(int size)
     {
         var bitmap = Blank(size);
         using var canvas = new SKCanvas(bitmap);
-        float c = size / 2f, r = size * 0.34f;
-        using var fill = new SKPaint { IsAntialias = true, Color = new SKColor(0x1E, 0x1A, 0x33, 0xE0) };
-        canvas.DrawCircle(c, c, r, fill);
-        using var rim = new SKPaint { IsAntialias = true, Color = SKColor.Parse("#FF8A2A"), Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.04f };
-        canvas.DrawCircle(c, c, r, rim);
+        float c = size / 2f, r = size * 0.29f;
+        using var ring = new SKPath();
+        ring.AddCircle(c, c, r);
+        Outlined(canvas, ring, size, new SKColor(0x1E, 0x1A, 0x33, 0xF0));
+        using var rim = new SKPaint { IsAntialias = true, Color = Warning, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.045f };
+        canvas.DrawCircle(c, c, r - size * 0.022f, rim);
         return bitmap;
+    }
+
+    private static void Outlined(SKCanvas canvas, SKPath path, int size, SKColor fill)
+    {
+        using var hairline = new SKPaint { IsAntialias = true, Color = Hairline, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.07f, StrokeJoin = SKStrokeJoin.Round };
+        canvas.DrawPath(path, hairline);
+        using var outline = new SKPaint { IsAntialias = true, Color = Outline, Style = SKPaintStyle.Stroke, StrokeWidth = size * 0.04f, StrokeJoin = SKStrokeJoin.Round };
+        canvas.DrawPath(path, outline);
+        using var paint = new SKPaint { IsAntialias = true, Color = fill };
+        canvas.DrawPath(path, paint);
     }
 
     private static SKBitmap Radial(int size, Func<float, float> alphaAtDistance)

@@ -33,11 +33,19 @@ public sealed class VirtualCamera : Behaviour
     /// <summary>Seconds to catch up with a moving target; 0 snaps.</summary>
     public float Damping { get; set; } = 0.25f;
 
+    /// <summary>
+    /// When set, what the camera shows stays inside: along an axis where the bounds are larger than the
+    /// view the view slides up to their edges, where they are smaller it is centred on them.
+    /// </summary>
+    public Rect? Bounds { get; set; }
+
     /// <summary>The pose as of the last update.</summary>
     public CameraPose Pose { get; private set; }
 
     /// <summary>The pose the camera wants right now, before damping, for a screen of the given aspect (width over height).</summary>
-    public CameraPose DesiredPose(float aspect)
+    public CameraPose DesiredPose(float aspect) => Confine(FramedPose(aspect), aspect);
+
+    private CameraPose FramedPose(float aspect)
     {
         if (Group is not null && Group.TryGetFraming(out var centre, out var half))
         {
@@ -47,6 +55,17 @@ public sealed class VirtualCamera : Behaviour
         var p = Follow is { IsDestroyed: false } ? Follow.Position : Transform.Position;
         return new CameraPose(new Vector2(p.X, p.Y) + Offset, OrthographicSize);
     }
+
+    private CameraPose Confine(CameraPose pose, float aspect)
+    {
+        if (Bounds is not { } b) return pose;
+        float halfHeight = pose.OrthographicSize, halfWidth = halfHeight * aspect;
+        var p = pose.Position;
+        return pose with { Position = new Vector2(ConfineAxis(p.X, halfWidth, b.X, b.XMax), ConfineAxis(p.Y, halfHeight, b.Y, b.YMax)) };
+    }
+
+    private static float ConfineAxis(float centre, float half, float min, float max) =>
+        max - min <= 2f * half ? (min + max) * 0.5f : Math.Clamp(centre, min + half, max - half);
 
     /// <summary>Jumps to the desired pose at once.</summary>
     public void Snap(float aspect)
@@ -72,6 +91,7 @@ public sealed class VirtualCamera : Behaviour
         float y = Mathf.SmoothDamp(p.Y, target.Position.Y, ref vy, Damping, deltaSeconds);
         float size = Mathf.SmoothDamp(Pose.OrthographicSize, target.OrthographicSize, ref _sizeVelocity, Damping, deltaSeconds);
         _velocity = new Vector2(vx, vy);
-        Pose = new CameraPose(new Vector2(x, y), size);
+        // The size lags behind too, so the damped view is confined again at its own size.
+        Pose = Confine(new CameraPose(new Vector2(x, y), size), aspect);
     }
 }

@@ -70,6 +70,8 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private readonly LiquidSettings _settings;
     private readonly LiquidColliderTable _colliders;
     private readonly WorkerPool _pool;
+    private readonly WorkerPoolShelf? _shelf;
+    private bool _disposed;
     private readonly int _chunks;
     private Action<int> _predictPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!, _relaxPass = null!,
         _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
@@ -91,12 +93,16 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     }
 
     /// <summary>Creates the liquid and starts its worker threads (<see cref="LiquidSettings.ThreadCount"/> − 1).</summary>
-    public LiquidSimulation(LiquidSettings settings, LiquidColliderTable colliders, int capacity = 1024)
+    public LiquidSimulation(LiquidSettings settings, LiquidColliderTable colliders, int capacity = 1024) : this(settings, colliders, capacity, null) { }
+
+    /// <summary>Takes its threads from <paramref name="shelf"/> and hands them back there when disposed.</summary>
+    internal LiquidSimulation(LiquidSettings settings, LiquidColliderTable colliders, int capacity, WorkerPoolShelf? shelf)
     {
+        _shelf = shelf;
         _settings = settings;
         _colliders = colliders;
         _colliders.Grid.Require(CollisionReach, settings.SmoothingRadius);
-        _pool = new WorkerPool(Math.Max(1, settings.ThreadCount));
+        _pool = shelf?.Take(Math.Max(1, settings.ThreadCount)) ?? new WorkerPool(Math.Max(1, settings.ThreadCount));
         _chunks = _pool.ThreadCount == 1 ? 1 : _pool.ThreadCount * 4;
         CreatePasses();
         EnsureCapacity(capacity);
@@ -185,5 +191,12 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         Array.Resize(ref _freeSlots, c);
     }
 
-    public void Dispose() => _pool.Dispose();
+    public void Dispose()
+    {
+        // Handed back once only: two liquids sharing one pool would run each other's jobs.
+        if (_disposed) return;
+        _disposed = true;
+        if (_shelf is not null) _shelf.Return(_pool);
+        else _pool.Dispose();
+    }
 }

@@ -89,7 +89,7 @@ public sealed class LiquidSolver : Behaviour, ILiquidView
 
     protected internal override void OnEnable()
     {
-        _simulation ??= new LiquidSimulation(_settings, GameObject.Engine.LiquidColliders) { Gravity = new Vector2(_gravity.X, _gravity.Y) };
+        _simulation ??= new LiquidSimulation(_settings, GameObject.Engine.LiquidColliders, 1024, GameObject.Engine.LiquidWorkers) { Gravity = new Vector2(_gravity.X, _gravity.Y) };
         GameObject.Engine.AddLiquidSolver(this);
     }
 

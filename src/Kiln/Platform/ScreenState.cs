@@ -19,7 +19,11 @@ public sealed class ScreenState
         set => _safeArea = value;
     }
 
+    /// <summary>True while the window covers the whole screen; the host keeps it current.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>A full-screen or windowed state the game asks for; the host applies it after the frame and clears it.</summary>
+    public bool? RequestedFullscreen { get; set; }
 
     /// <summary>Set by the host when the window changes size.</summary>
     public void Resize(int width, int height)

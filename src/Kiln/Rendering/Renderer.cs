@@ -62,9 +62,15 @@ public abstract class Renderer : Behaviour, ISortedEntry
     /// </summary>
     public void SetFloat(string name, float value)
     {
-        if (_material?.VertexParameter == name) VertexParameterValue = value;
+        if (_material?.VertexParameter == name)
+        {
+            VertexParameterValue = value;
+            VertexParameterChanged();
+        }
         else Material.SetFloat(name, value);
     }
+
+    private protected virtual void VertexParameterChanged() { }
 
     /// <summary>The value <see cref="SetFloat"/> gave this renderer, or the material's.</summary>
     public float GetFloat(string name) => _material?.VertexParameter == name ? VertexParameterValue : _material?.GetFloat(name) ?? 0f;

@@ -41,8 +41,11 @@ public class Canvas : Behaviour, ISortedEntry
     /// <summary>In <see cref="CanvasScaleMode.MatchWidthOrHeight"/>: 0 follows the window's width, 1 its height, between blends the two logarithmically.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
-    /// <summary>Screen pixels per canvas unit for the current window.</summary>
-    public float ScaleFactor
+    /// <summary>Screen pixels per canvas unit for the current window, the player's UI size applied (<see cref="UIRegistry.Scale"/>).</summary>
+    public float ScaleFactor => Scaled(FitScaleFactor, GameObject.Engine.UI, GameObject.Engine.Screen);
+
+    /// <summary>Screen pixels per canvas unit that fit the reference resolution to the window, before the player's UI size.</summary>
+    public float FitScaleFactor
     {
         get
         {
@@ -53,6 +56,18 @@ public class Canvas : Behaviour, ISortedEntry
             float logH = MathF.Log2(screen.Height / ReferenceResolution.Y);
             return MathF.Pow(2f, Mathf.LerpUnclamped(logW, logH, Mathf.Clamp01(MatchWidthOrHeight)));
         }
+    }
+
+    // Shrinking always fits; growing stops where the window no longer holds the smallest canvas the layout needs.
+    private static float Scaled(float fit, UIRegistry ui, ScreenState screen)
+    {
+        float scale = ui.Scale;
+        if (scale <= 1f) return fit * scale;
+        var smallest = ui.SmallestCanvas;
+        float limit = float.MaxValue;
+        if (smallest.X > 0f) limit = MathF.Min(limit, screen.Width / smallest.X);
+        if (smallest.Y > 0f) limit = MathF.Min(limit, screen.Height / smallest.Y);
+        return MathF.Max(fit, MathF.Min(fit * scale, limit));
     }
 
     /// <summary>The canvas rectangle in canvas units: the whole window.</summary>

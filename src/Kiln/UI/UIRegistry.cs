@@ -9,6 +9,20 @@ public sealed class UIRegistry
     private readonly SortedRegistry<Canvas> _canvases = new();
     private readonly List<EventSystem> _eventSystems = new();
     private long _sequence;
+    private float _scale = 1f;
+
+    /// <summary>The player's UI size: every canvas's scale is multiplied by it (0.5 to 2; 1 is the layout's own size).</summary>
+    public float Scale
+    {
+        get => _scale;
+        set => _scale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>
+    /// The smallest canvas, in canvas units, a <see cref="Scale"/> above 1 may leave; the scale grows only
+    /// as far as the window still holds this much layout. Zero puts no bound.
+    /// </summary>
+    public System.Numerics.Vector2 SmallestCanvas { get; set; }
 
     /// <summary>Canvases in drawing order: ascending sorting order, then the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases.Sorted();

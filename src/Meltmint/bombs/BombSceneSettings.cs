@@ -8,9 +8,11 @@ using Kiln;
 public sealed class BombSceneSettings : SettingsAsset
 {
     // LANES
-    /// <summary>Ends of the line falling bombs start from, above the top of the view.</summary>
+    /// <summary>Ends of the line falling bombs start from, above the picture; the line rises to stay above the view.</summary>
     public Vector2 LaneBorderLeft { get; init; } = new(-3.2f, 9.2f);
     public Vector2 LaneBorderRight { get; init; } = new(3.2f, 9.2f);
+    /// <summary>From the view's top edge up to a new bomb's centre: the bomb is wholly out of sight, and its pointer warns for about two seconds.</summary>
+    public float DropClearance { get; init; } = 2.2f;
     /// <summary>The zone at the bottom of play where falling bombs' particles are lost.</summary>
     public LevelBox KillerZone { get; init; } = new() { Center = new Vector2(0f, -7.5f), Size = new Vector2(14f, 0.6f) };
 
@@ -23,6 +25,10 @@ public sealed class BombSceneSettings : SettingsAsset
     /// <summary>Side of the pointer's badge in reference pixels.</summary>
     public float PointerSize { get; init; } = 120f;
     public int PointerCanvasOrder { get; init; } = 25; // above the in-game indicators (20, 21), below the level-end screens (30)
+    /// <summary>Reference pixels kept free at the top of the window: the indicators' strip and the pause and restart buttons under it.</summary>
+    public float PointerClearTop { get; init; } = 300f;
+    /// <summary>Reference pixels kept free at the bottom of the window for the banner.</summary>
+    public float PointerClearBottom { get; init; } = 200f;
 
     // EXPLOSION
     public Color FlashColor { get; init; } = new(1f, 0.97f, 0.85f, 1f);

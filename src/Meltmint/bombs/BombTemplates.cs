@@ -51,13 +51,18 @@ public static class BombTemplates
         var size = new Vector2(look.PointerSize, look.PointerSize);
         var root = Widgets.Rect("Pointer", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, size);
         var rotating = Widgets.Rect("Arrow", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        Picture(rotating, "sprites/bombs/PointerArrow", new Color(1f, 0.55f, 0.2f));
+        Picture(rotating, "sprites/bombs/PointerArrow", new Color(0.95f, 0.32f, 0.3f));
         var badge = Widgets.Rect("Badge", root, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         Picture(badge, "sprites/bombs/PointerBadge", new Color(0.12f, 0.1f, 0.2f, 0.85f));
-        var icon = Widgets.Rect("Icon", root, new Vector2(0.2f, 0.2f), new Vector2(0.8f, 0.8f), Vector2.Zero, Vector2.Zero);
+        // The bomb picture keeps its 16 × 19 shape, inside the badge's ring.
+        var icon = Widgets.Rect("Icon", root, new Vector2(0.3f, 0.26f), new Vector2(0.7f, 0.74f), Vector2.Zero, Vector2.Zero);
         Picture(icon, "sprites/bombs/Bomb", Color.White);
         root.GameObject.SetActive(false);
-        return canvas.GameObject.AddComponent(new PointerBombUI { Canvas = canvas, PointerRootTransform = root, PointerRotatingTransform = rotating });
+        return canvas.GameObject.AddComponent(new PointerBombUI
+        {
+            Canvas = canvas, PointerRootTransform = root, PointerRotatingTransform = rotating,
+            ClearTop = look.PointerClearTop, ClearBottom = look.PointerClearBottom,
+        });
     }
 
     private static void Picture(RectTransform rt, string sprite, Color fallback)

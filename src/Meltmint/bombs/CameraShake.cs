@@ -15,10 +15,10 @@ public sealed class CameraShake : Behaviour
 
     public bool IsShaking => _elapsed < _duration;
 
-    /// <summary>Starts a shake of at most <paramref name="strength"/> world units for <paramref name="seconds"/>; a stronger running shake wins.</summary>
+    /// <summary>Starts a shake of at most <paramref name="strength"/> world units for <paramref name="seconds"/>; a stronger running shake wins. Reduced motion shakes nothing.</summary>
     public void Kick(float strength, float seconds)
     {
-        if (strength <= 0f || seconds <= 0f) return;
+        if (strength <= 0f || seconds <= 0f || GameOptions.ReducedMotion) return;
         if (IsShaking && _strength * (1f - _elapsed / _duration) >= strength) return;
         _strength = strength;
         _duration = seconds;

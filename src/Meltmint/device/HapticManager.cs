@@ -1,6 +1,6 @@
 using OstrelGameKit.Haptics;
 
-/// <summary>The game's vibrations, with the device's plain vibration where the haptics library cannot play them.</summary>
+/// <summary>The game's vibrations, with the device's plain vibration where the haptics library cannot play them; none with reduced motion.</summary>
 public static class HapticManager
 {
     public static void PlayResourceDetached() => PlayPreset(HapticPreset.LightImpact);
@@ -11,12 +11,14 @@ public static class HapticManager
 
     private static void PlayPreset(HapticPreset presetType)
     {
+        if (GameOptions.ReducedMotion) return;
         if (HapticsKit.IsVersionSupported) HapticsKit.PlayPreset(presetType);
         else HapticsKit.Vibrate();
     }
 
     private static void PlayConstant(float amplitude, float frequency, float duration)
     {
+        if (GameOptions.ReducedMotion) return;
         if (HapticsKit.IsVersionSupported && HapticsKit.IsAdvancedRequirementsMet)
             HapticsKit.PlayConstant(amplitude, frequency, duration);
         else HapticsKit.Vibrate();

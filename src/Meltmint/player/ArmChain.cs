@@ -1,12 +1,13 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 /// <summary>
 /// The arm as flat arrays of local and world poses, solved without touching transforms. Each world pose
-/// is computed with exactly the operations a transform uses (parent rotation times local, local position
-/// scaled then turned), so the angles match a solver that turns the transforms themselves. Turning
-/// joint j only recomputes joints j and beyond.
+/// is computed with exactly the float operations a transform uses (parent rotation times local, local
+/// position scaled then turned), so the angles match a solver that turns the transforms themselves.
+/// Turning joint j only recomputes joints j and beyond; an arm that stays in its plane takes the planar path.
 /// </summary>
-public sealed class ArmChain
+public sealed partial class ArmChain
 {
     private Vector3[] _localPosition = [], _localScale = [], _worldPosition = [], _scaledLocalPosition = [];
     private Quaternion[] _localRotation = [], _worldRotation = [], _lastProduct = [];
@@ -45,6 +46,7 @@ public sealed class ArmChain
             _worldRotation = new Quaternion[count];
             _lastProduct = new Quaternion[count];
             _turned = new bool[count];
+            _offsetLanes = new Vector128<float>[count];
         }
         Array.Clear(_turned, 0, count);
         _count = count;
@@ -68,6 +70,12 @@ public sealed class ArmChain
         var probe = Delta(probeDegrees);
         var probeBack = Delta(-probeDegrees);
         UpdateFrom(0);
+        if (IsPlanar()) SolvePlanar(target, threshold, rate, steps, probeDegrees, probe, probeBack);
+        else SolveGeneral(target, threshold, rate, steps, probeDegrees, probe, probeBack);
+    }
+
+    private void SolveGeneral(Vector3 target, float threshold, float rate, int steps, float probeDegrees, Quaternion probe, Quaternion probeBack)
+    {
         // The last joint turns about its own hinge, which is the tip: its turns never move the tip.
         int last = _count - 1;
         for (int step = 0; step < steps; step++)
@@ -77,8 +85,7 @@ public sealed class ArmChain
             {
                 float d0 = Vector3.Distance(End, target);
                 Turn(j, probe);
-                if (j < last) UpdateFrom(j);
-                float d1 = Vector3.Distance(End, target);
+                float d1 = j == last ? d0 : Vector3.Distance(UpdateFrom(j), target);
                 // Nothing reads the poses between turning back and taking the step.
                 Turn(j, probeBack);
                 float slope = (d1 - d0) / probeDegrees;
@@ -110,7 +117,7 @@ public sealed class ArmChain
         }
     }
 
-    private void UpdateFrom(int joint)
+    private Vector3 UpdateFrom(int joint)
     {
         var parentPosition = joint == 0 ? _basePosition : _worldPosition[joint - 1];
         var parentRotation = joint == 0 ? _baseRotation : _worldRotation[joint - 1];
@@ -128,5 +135,6 @@ public sealed class ArmChain
             parentRotation *= local[i];
             rotations[i] = parentRotation;
         }
+        return parentPosition;
     }
 }

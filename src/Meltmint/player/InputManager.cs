@@ -18,10 +18,29 @@ public sealed class InputManager : Behaviour
     /// <summary>A direction that replaces the joystick's while set (a bot or a replay steering); longer than 1 is shortened to 1.</summary>
     public Vector2? DrivenDirection { get; set; }
 
+    /// <summary>The steering keys the settings give, before the player's own.</summary>
+    public DirectionKeys DefaultKeys { get; private set; } = new();
+
+    /// <summary>The steering keys in use; setting them steers with them at once (the caller saves them).</summary>
+    public DirectionKeys Keys
+    {
+        get => _joystick?.Keys ?? DefaultKeys;
+        set
+        {
+            if (_joystick is not null) _joystick.Keys = value;
+        }
+    }
+
     protected override void Awake()
     {
         _joystick = GameObject.FindWithTag(JoystickTag)?.GetComponent<Joystick>();
-        if (_joystick is null) Log.Error($"InputManager: no object tagged '{JoystickTag}' carries a joystick; the player cannot steer.");
+        if (_joystick is null)
+        {
+            Log.Error($"InputManager: no object tagged '{JoystickTag}' carries a joystick; the player cannot steer.");
+            return;
+        }
+        DefaultKeys = _joystick.Keys;
+        _joystick.Keys = KeyBindings.Load(DefaultKeys);
     }
 
     protected override void Update()

@@ -1,6 +1,6 @@
 using Kiln;
 
-/// <summary>The steering keys and the gamepad stick's dead zone; players remap keys by editing this asset.</summary>
+/// <summary>The default steering keys (players remap them in the options) and the gamepad stick's dead zone.</summary>
 public sealed class InputSettings : SettingsAsset
 {
     public Key[] KeysUp { get; init; } = [Key.W, Key.Up];

@@ -13,7 +13,8 @@ public static class PlayerScene
     public static void Build(PlayerRigSettings rig, InputSettings input, LevelLayoutSettings? layout)
     {
         BuildInput(input);
-        var target = new GameObject(nameof(PlayerTarget)).AddComponent(new PlayerTarget { ObstacleLayers = LayerMask(rig.ObstacleLayers) });
+        var bounds = layout is null ? null : LevelBounds(layout);
+        var target = new GameObject(nameof(PlayerTarget)).AddComponent(new PlayerTarget { ObstacleLayers = LayerMask(rig.ObstacleLayers), Area = bounds is { } b ? Inset(b, TargetWallClearance) : null });
 
         var shoulder = new GameObject(nameof(IKManager));
         shoulder.Transform.Position = new Vector3(rig.ShoulderPosition, 0f);
@@ -28,7 +29,38 @@ public static class PlayerScene
         var picture = layout is null
             ? (rig.PictureCentre, rig.PictureRadius)
             : (layout.PictureFrameCenter, MathF.Max(layout.PictureFrameSize.X, layout.PictureFrameSize.Y) * 0.5f);
-        BuildCamera(rig, picture.Item1, picture.Item2, layout?.BackgroundColor ?? new Color(0.13f, 0.11f, 0.22f));
+        BuildCamera(rig, picture.Item1, picture.Item2, layout?.BackgroundColor ?? new Color(0.13f, 0.11f, 0.22f), bounds);
+    }
+
+    // The walls' thickness and half the weapon: the target stops where the flame still shows.
+    private const float TargetWallClearance = 0.6f;
+
+    private static Rect Inset(Rect r, float by) => new(r.X + by, r.Y + by, MathF.Max(0f, r.Width - 2f * by), MathF.Max(0f, r.Height - 2f * by));
+
+    /// <summary>
+    /// What the weapon's cameras may show: across, the walls and the converter; down to the killer, the
+    /// floor where everything that falls ends; none without walls.
+    /// </summary>
+    private static Rect? LevelBounds(LevelLayoutSettings layout)
+    {
+        if (layout.Walls.Length == 0) return null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var box in layout.Walls.Concat(layout.ConverterBody))
+        {
+            var (low, high) = Extent(box);
+            min = Vector2.Min(min, low);
+            max = Vector2.Max(max, high);
+        }
+        min.Y = MathF.Min(min.Y, Extent(layout.Killer).Min.Y);
+        return Rect.FromMinMax(min, max);
+    }
+
+    private static (Vector2 Min, Vector2 Max) Extent(LevelBox box)
+    {
+        float angle = box.Angle * Rotations.Deg2Rad, cos = MathF.Abs(MathF.Cos(angle)), sin = MathF.Abs(MathF.Sin(angle));
+        var half = new Vector2(box.Size.X * cos + box.Size.Y * sin, box.Size.X * sin + box.Size.Y * cos) * 0.5f;
+        return (box.Center - half, box.Center + half);
     }
 
     private static void BuildInput(InputSettings settings)
@@ -65,7 +97,7 @@ public static class PlayerScene
         tank.AddComponent(new GasCylinder { ParticleSystem = effect });
     }
 
-    private static void BuildCamera(PlayerRigSettings rig, Vector2 pictureCentrePosition, float pictureRadius, Color background)
+    private static void BuildCamera(PlayerRigSettings rig, Vector2 pictureCentrePosition, float pictureRadius, Color background, Rect? bounds)
     {
         var menuGroup = new GameObject("MenuTargetGroup").AddComponent<CameraTargetGroup>();
         var followGroup = new GameObject("FollowTargetGroup").AddComponent<CameraTargetGroup>();
@@ -86,9 +118,10 @@ public static class PlayerScene
             Controller = CameraBrain.CreateStateMachine(CameraController.FocusOnTargetState, CameraController.FocusOnWeaponState, CameraController.FollowState),
         });
         var brain = cameraObject.AddComponent(new CameraBrain { StateAnimator = animator, BlendTime = rig.CameraBlendSeconds, BlendEase = Ease.InOutCubic });
-        brain.AddState(CameraController.FocusOnTargetState, VirtualCamera("PictureCamera", pictureGroup, pictureRadius, 0f));
-        brain.AddState(CameraController.FocusOnWeaponState, VirtualCamera("WeaponCamera", menuGroup, rig.MenuCameraSize, rig.CameraDamping));
-        brain.AddState(CameraController.FollowState, VirtualCamera("FollowCamera", followGroup, rig.FollowCameraSize, rig.CameraDamping));
+        // The picture's framing is authored whole inside the level; the weapon's cameras follow an arm that reaches far.
+        brain.AddState(CameraController.FocusOnTargetState, VirtualCamera("PictureCamera", pictureGroup, pictureRadius, 0f, bounds: null));
+        brain.AddState(CameraController.FocusOnWeaponState, VirtualCamera("WeaponCamera", menuGroup, rig.MenuCameraSize, rig.CameraDamping, bounds));
+        brain.AddState(CameraController.FollowState, VirtualCamera("FollowCamera", followGroup, rig.FollowCameraSize, rig.CameraDamping, bounds));
 
         var spawn = new GameObject("VictoryEffectSpawnPoint").Transform;
         spawn.Position = new Vector3(rig.VictoryEffectPosition, 0f);
@@ -98,8 +131,8 @@ public static class PlayerScene
         });
     }
 
-    private static VirtualCamera VirtualCamera(string name, CameraTargetGroup group, float size, float damping) =>
-        new GameObject(name).AddComponent(new VirtualCamera { Group = group, OrthographicSize = size, Damping = damping, Padding = 0.1f });
+    private static VirtualCamera VirtualCamera(string name, CameraTargetGroup group, float size, float damping, Rect? bounds) =>
+        new GameObject(name).AddComponent(new VirtualCamera { Group = group, OrthographicSize = size, Damping = damping, Padding = 0.1f, Bounds = bounds });
 
     private static int LayerMask(int[] layers)
     {

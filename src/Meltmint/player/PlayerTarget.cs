@@ -13,6 +13,9 @@ public sealed class PlayerTarget : Behaviour
     /// <summary>Layers whose colliders stop the target when <see cref="GameSettings.PlayerPreventGunTargetOverlay"/> is on.</summary>
     public int ObstacleLayers { get; init; }
 
+    /// <summary>Where the target may go: inside the level's walls, so the flame never leaves the view the camera keeps to them.</summary>
+    public Rect? Area { get; init; }
+
     /// <summary>Puts the target exactly on the weapon, so the arm stops reaching.</summary>
     public void ResetPosition()
     {
@@ -39,7 +42,7 @@ public sealed class PlayerTarget : Behaviour
         var offset = candidate - weaponPosition;
         float range = settings.PlayerTargetRange;
         if (offset.LengthSquared() > range * range) offset = offset / offset.Length() * range;
-        Transform.Position = weaponPosition + offset;
+        Transform.Position = KeptInArea(weaponPosition + offset);
     }
 
     // Near an obstacle the speed becomes how straight the input points away from it (0..1), replacing
@@ -63,6 +66,12 @@ public sealed class PlayerTarget : Behaviour
         }
         Array.Clear(_obstacles, 0, count);
         return MathF.Max(s, 0f);
+    }
+
+    private Vector3 KeptInArea(Vector3 position)
+    {
+        if (Area is not { } area) return position;
+        return new Vector3(Math.Clamp(position.X, area.X, area.XMax), Math.Clamp(position.Y, area.Y, area.YMax), position.Z);
     }
 
     private Transform? WeaponTransform()

@@ -46,7 +46,7 @@ public sealed class GameSounds : SceneSingletonComponent<GameSounds>
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.M)) Toast.Show(SoundPreferences.ToggleSound() ? "Sound on" : "Sound off · M turns it back on");
+        if (Input.GetKeyDown(Key.M) && !KeyBindings.Capturing) Toast.Show(SoundPreferences.ToggleSound() ? "Sound on" : "Sound off · M turns it back on");
         var manager = Services.Instance?.GameManager;
         if (manager is null || manager.GameState != GameState.Game)
             _flameTarget = -1f;

@@ -33,7 +33,7 @@ public static class SoundPreferences
 
     public static bool SoundOn
     {
-        get => Preferences.GetInt(SOUND_ON_KEY, 1) != 0;
+        get => SavedOption.Flag(SOUND_ON_KEY, true);
         set
         {
             Preferences.SetInt(SOUND_ON_KEY, value ? 1 : 0);
@@ -54,12 +54,8 @@ public static class SoundPreferences
         mixer.Muted = !SoundOn;
     }
 
-    // A hand-edited file may hold anything; out-of-range values fall back to the nearest sensible one.
-    private static float Read(string key, float fallback)
-    {
-        float value = Preferences.GetFloat(key, fallback);
-        return float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : fallback;
-    }
+    // A hand-edited file may hold anything; a value that is no volume reads as the default, with one warning.
+    private static float Read(string key, float fallback) => SavedOption.Float(key, fallback, 0f, 1f);
 
     private static void Write(string key, float value)
     {

@@ -15,6 +15,9 @@ public sealed class Health : Behaviour
     /// <summary>Raised once, when the current hit points reach 0 or less.</summary>
     public event Action? OnUnitKilled;
 
+    /// <summary>Told of every change and of the death before the events; a picture's thousands of particles take no delegates this way.</summary>
+    public IHealthOwner? Owner { get; set; }
+
     public float Hp { get => _hp; init => _hp = value; }
 
     public float CurrentHp { get => _currentHp; init => _currentHp = value; }
@@ -26,7 +29,7 @@ public sealed class Health : Behaviour
     {
         _hp = hp;
         _currentHp = hp;
-        OnHealthChanged?.Invoke();
+        Changed();
     }
 
     public void Damage(float damage) => AddHealth(-damage);
@@ -41,7 +44,23 @@ public sealed class Health : Behaviour
         if (hpAmount == 0f) return;
         if (!(_currentHp > 0f)) return;
         _currentHp += hpAmount;
-        OnHealthChanged?.Invoke();
-        if (_currentHp <= 0f) OnUnitKilled?.Invoke();
+        Changed();
+        if (_currentHp > 0f) return;
+        Owner?.UnitKilled();
+        OnUnitKilled?.Invoke();
     }
+
+    private void Changed()
+    {
+        Owner?.HealthChanged();
+        OnHealthChanged?.Invoke();
+    }
+}
+
+/// <summary>What a <see cref="Health"/> tells its owner.</summary>
+public interface IHealthOwner
+{
+    void HealthChanged();
+
+    void UnitKilled();
 }

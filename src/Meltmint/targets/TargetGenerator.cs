@@ -4,12 +4,13 @@ using Kiln;
 /// <summary>
 /// Builds a target picture before the first frame: one particle per non-transparent pixel of
 /// <see cref="Texture2D"/>, <c>1 / Resolution</c> local units wide, pixel (0, 0) at the bottom left of the
-/// generator's origin. With border colliders on, only particles on the outline get colliders, and a killed
-/// particle switches on its neighbours'.
+/// generator's origin, all drawn by one <see cref="GridRenderer"/>. With border colliders on, only particles
+/// on the outline get colliders, and a killed particle switches on its neighbours'.
 /// </summary>
 public abstract class TargetGenerator : Behaviour
 {
     private TargetParticle?[,] _targetParticles = new TargetParticle?[0, 0];
+    private GridRenderer? _grid;
     private LiquidEmitter? _fluidEmitter;
     private DiskEmitterShape? _fluidEmitterShape;
     private Action<TargetParticle>? _onTargetKilled;
@@ -78,6 +79,9 @@ public abstract class TargetGenerator : Behaviour
         bool borderOnly = settings.TargetParticleEnableBorderCollidersOnly;
         int resolution = Resolution, width = texture.Width, height = texture.Height;
         _targetParticles = new TargetParticle?[width, height];
+        var grid = _grid ??= GameObject.AddComponent<GridRenderer>();
+        grid.CellSize = 1f / resolution;
+        grid.Resize(width, height);
         _onTargetKilled ??= OnTargetKilled;
         float d = 1f / resolution, h = d * 0.5f;
         var pixels = texture.Pixels;
@@ -95,6 +99,14 @@ public abstract class TargetGenerator : Behaviour
                 particle.Transform.LocalPosition = new Vector3(h + d * x, h + d * y, 0f);
                 particle.Transform.LocalScale = new Vector3(d, d, d);
                 particle.SetColor(pixel);
+                if (count == 0)
+                {
+                    grid.SortingOrder = particle.Renderer.SortingOrder;
+                    grid.SharedMaterial = particle.Renderer.SharedMaterial;
+                }
+                // One quad for the whole picture instead of one per particle.
+                particle.Renderer.DrawInGrid(grid, x, y);
+                particle.Renderer.Enabled = true;
                 if (borderOnly) DisableColliderIfOnBorder(pixels, width, height, particle, x, y);
                 count++;
             }

@@ -6,7 +6,7 @@ using Kiln;
 /// and melting into liquid resources at zero health. Weapons and bombs hurt it through <see cref="TakeDamage"/>.
 /// The picture colour lives on the renderer (not a material copy), so thousands of particles stay one batch.
 /// </summary>
-public abstract class TargetParticle : Behaviour
+public abstract class TargetParticle : Behaviour, IHealthOwner
 {
     // Only one particle melts at a time (main thread), so one stateless handler serves them all without a delegate each.
     private static TargetParticle? _melting;
@@ -100,8 +100,7 @@ public abstract class TargetParticle : Behaviour
     {
         ApplyGeometryNoise();
         _colorByHeat = this.GameSettings().ResourceChangeColorByHeat;
-        if (_colorByHeat) Health.OnHealthChanged += DamageParticle;
-        Health.OnUnitKilled += KillParticle;
+        Health.Owner = this;
         Health.Setup(Hp);
     }
 
@@ -116,13 +115,11 @@ public abstract class TargetParticle : Behaviour
         if (rate > 0f && Health.CurrentHp < Health.Hp) Health.Regenate(rate * Time.DeltaTime, canGoAboveMaxHp: true);
     }
 
-    /// <summary>Blends the colour from the picture's (full health) to the heat colour (no health).</summary>
+    /// <summary>Blends the colour from the picture's (full health) to the heat colour (no health), in the player's heat palette.</summary>
     protected virtual void HeatParticle()
     {
         float t = Math.Clamp(Health.CurrentHp / Health.Hp, 0f, 1f);
-        var o = _originalColor;
-        var h = _fixedHeatColor;
-        Renderer.Color = new Color(h.R + (o.R - h.R) * t, h.G + (o.G - h.G) * t, h.B + (o.B - h.B) * t, h.A + (o.A - h.A) * t);
+        Renderer.Color = HeatPalette.Heated(_originalColor, _fixedHeatColor, t);
     }
 
     /// <summary>The death reaction: melt, or an effect and vanish.</summary>
@@ -171,13 +168,14 @@ public abstract class TargetParticle : Behaviour
         ResourceLiquid.Place(emitter, particleIndex, new Vector2(p.X, p.Y));
     }
 
-    private void DamageParticle()
+    void IHealthOwner.HealthChanged()
     {
+        if (!_colorByHeat) return;
         _receivedDamageInTimeFrame = true;
         HeatParticle();
     }
 
-    private void KillParticle()
+    void IHealthOwner.UnitKilled()
     {
         OnParticleKilled();
         OnKilled?.Invoke(this);
@@ -195,7 +193,8 @@ public abstract class TargetParticle : Behaviour
             Transform.LocalScale = new Vector3(scale.X + r4 * c, scale.Y + r5 * c, scale.Z + r6 * c);
         }
         if (s == 0f && c == 0f) return;
-        // Colliders are static and read their transform when enabled; follow the noise.
+        // Colliders and grid cells are static and read their transform when enabled; follow the noise.
+        Renderer.SyncTransform();
         Collider.SyncTransform();
         FluidCollider?.SyncTransform();
     }

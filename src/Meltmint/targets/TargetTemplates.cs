@@ -19,10 +19,7 @@ public static class TargetTemplates
             return new Set(main, hard, coin);
 
         var hardMaterial = new Material(layout.HardTargetShader) { VertexParameter = HardTargetParticle.SHADER_PARAMETER_INTERPOLATOR_FACTOR };
-        var heat = gameSettings.TargetHeatColor;
-        hardMaterial.SetFloat("_HeatR", heat.R);
-        hardMaterial.SetFloat("_HeatG", heat.G);
-        hardMaterial.SetFloat("_HeatB", heat.B);
+        HeatPalette.UseForHardLayer(hardMaterial, gameSettings.TargetHeatColor);
         // Coins are few: each takes its own copy of this material for its glint.
         var shineMaterial = new Material(layout.CoinShader);
 
@@ -52,7 +49,8 @@ public static class TargetTemplates
         Func<SpriteRenderer, Collider2D, LiquidCollider, Health, TargetParticle> create)
     {
         var go = new GameObject(name) { Layer = TargetLayers.Target };
-        var renderer = go.AddComponent<SpriteRenderer>();
+        // Off until its generator hands it to the picture's grid, so it never joins the list of quads drawn one by one.
+        var renderer = go.AddComponent(new SpriteRenderer { Enabled = false });
         renderer.SortingOrder = order;
         if (material is not null) renderer.SharedMaterial = material;
         var collider = go.AddComponent(new BoxCollider2D { Enabled = colliders.Physics });

@@ -44,8 +44,8 @@ public sealed class AnimatedToggleButton : Behaviour
         var rt = _rectTransform;
         float fromX = rt.AnchoredPosition.X;
         Tween? slide = null;
-        slide = Engine.Current.Tweens.Start(GameObject, AnimationDuration, t => rt.AnchoredPosition = rt.AnchoredPosition with { X = Mathf.LerpUnclamped(fromX, targetX, t) })
-            .SetEase(AnimationEaseFunction)
+        slide = Engine.Current.Tweens.Start(GameObject, Motion.Duration(AnimationDuration), t => rt.AnchoredPosition = rt.AnchoredPosition with { X = Mathf.LerpUnclamped(fromX, targetX, t) })
+            .SetEase(Motion.Gentle(AnimationEaseFunction))
             .OnComplete(() =>
             {
                 // A slide overtaken by a later one must not claim the end it no longer heads for.

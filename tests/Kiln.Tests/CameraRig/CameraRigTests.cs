@@ -95,6 +95,45 @@ public class CameraRigTests
         Assert.Equal(10f, previous, 0.01f);
     }
 
+    [Fact]
+    public void Bounds_hold_the_view_inside_as_it_follows_zooms_and_the_window_widens_and_centre_it_where_they_are_smaller()
+    {
+        using var test = new TestEngine();
+        var near = Point(0, 0);
+        var far = Point(0, 0);
+        var group = new GameObject("Group").AddComponent<CameraTargetGroup>();
+        group.Targets = new List<CameraTarget> { new(near, 1f, 1f), new(far, 1f, 1f) };
+        var cam = new GameObject("Camera").AddComponent<VirtualCamera>();
+        cam.Group = group;
+        cam.OrthographicSize = 2f;
+        cam.Padding = 0f;
+        cam.Damping = 0.3f;
+        cam.Bounds = new Rect(-10f, -3f, 20f, 20f);
+        // The group spreads up and out (the view grows), then shrinks back far to the right; then the window
+        // turns wider while the view rests against the right edge, so the damped centre lags behind the wider view.
+        float aspect = 0.5f;
+        for (int i = 0; i < 300; i++)
+        {
+            far.Position = i < 120 ? new Vector3(0, i * 0.1f, 0) : new Vector3(30, -5, 0);
+            near.Position = i < 120 ? Vector3.Zero : new Vector3(30, -5, 0);
+            if (i == 240)
+            {
+                Assert.Equal(10f - 2f * aspect, cam.Pose.Position.X, 1e-2f);
+                Assert.Equal(-1f, cam.Pose.Position.Y, 1e-2f);
+                aspect = 1.5f;
+            }
+            cam.UpdatePose(1f / 60f, aspect);
+            var pose = cam.Pose;
+            float halfWidth = pose.OrthographicSize * aspect;
+            Assert.InRange(pose.Position.X - halfWidth, -10f - 1e-4f, 10f);
+            Assert.InRange(pose.Position.X + halfWidth, -10f, 10f + 1e-4f);
+            Assert.InRange(pose.Position.Y - pose.OrthographicSize, -3f - 1e-4f, 17f);
+        }
+        // Wider than the bounds across: centred on them that way, still following the other way.
+        cam.Snap(aspect: 8f);
+        Assert.Equal(new Vector2(0f, -1f), cam.Pose.Position);
+    }
+
     private sealed class Rig : IDisposable
     {
         public readonly TestEngine Test = new();

@@ -26,6 +26,28 @@ public class LayoutTests
     }
 
     [Theory]
+    // window, UI size, expected canvas size with 1080×1280 as the smallest canvas: a smaller UI always
+    // shrinks; a larger one grows until the window holds no more than the smallest canvas, and a portrait
+    // window already filled edge to edge does not grow at all.
+    [InlineData(1280, 1024, 0.8f, 3000, 2400)]
+    [InlineData(1280, 1024, 1.3f, 1846.2f, 1476.9f)]
+    [InlineData(1280, 1024, 1.5f, 1600, 1280)]
+    [InlineData(1920, 1080, 2f, 2275.6f, 1280)]
+    [InlineData(540, 960, 1.5f, 1080, 1920)]
+    [InlineData(540, 960, 0.8f, 1350, 2400)]
+    public void The_UI_size_scales_every_canvas_as_far_as_the_window_holds_the_layout(int width, int height, float scale, float canvasWidth, float canvasHeight)
+    {
+        using var ui = new UIScene(width, height);
+        ui.Engine.UI.SmallestCanvas = new Vector2(1080, 1280);
+        ui.Engine.UI.Scale = scale;
+        var first = ui.Canvas();
+        var second = ui.Canvas();
+        Assert.Equal(canvasWidth, first.Rect.Width, 0.5f);
+        Assert.Equal(canvasHeight, first.Rect.Height, 0.5f);
+        Assert.Equal(first.ScaleFactor, second.ScaleFactor);
+    }
+
+    [Theory]
     // anchors stretched with margins follow the window; a corner-anchored box keeps its size and its distance to the corner
     [InlineData(540, 960)]
     [InlineData(1200, 1000)]

@@ -8,8 +8,10 @@ using Kiln;
 /// </summary>
 public sealed class BombWorld : IDisposable
 {
-    public BombWorld(Func<GameSettings, GameSettings>? adjust = null, Action<BombWorld>? build = null, LevelData? level = null, Action<TestWorld>? assets = null)
+    public BombWorld(Func<GameSettings, GameSettings>? adjust = null, Action<BombWorld>? build = null, LevelData? level = null, Action<TestWorld>? assets = null,
+        BombSceneSettings? look = null)
     {
+        Look = look ?? new BombSceneSettings();
         World = new TestWorld(repoAssets: false);
         assets?.Invoke(World);
         var registry = World.Engine.Templates;
@@ -54,7 +56,7 @@ public sealed class BombWorld : IDisposable
 
     public GameSettings Settings { get; }
 
-    public BombSceneSettings Look { get; } = new();
+    public BombSceneSettings Look { get; }
 
     /// <summary>The picture's particle templates, for tests that put a picture round the bombs.</summary>
     public TargetTemplates.Set Targets { get; }

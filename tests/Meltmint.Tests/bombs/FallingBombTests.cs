@@ -3,14 +3,7 @@ using Kiln;
 
 public sealed class FallingBombTests
 {
-    private static BombManager Manager(BombWorld w, BombSceneSettings look)
-    {
-        var left = new GameObject("LaneBorderLeft").Transform;
-        left.Position = new Vector3(look.LaneBorderLeft, 0f);
-        var right = new GameObject("LaneBorderRight").Transform;
-        right.Position = new Vector3(look.LaneBorderRight, 0f);
-        return new GameObject(nameof(BombManager)).AddComponent(new BombManager { LaneBorderLeft = left, LaneBorderRight = right });
-    }
+    private static BombManager Manager(BombWorld w, BombSceneSettings look) => BombScene.FallingBombs(look);
 
     private static void Killer(float y)
     {
@@ -88,5 +81,39 @@ public sealed class FallingBombTests
 
         Assert.Empty(EngineObject.FindObjectsOfType<Bomb>());
         Assert.Contains(w.World.Log.Messages(LogLevel.Info), l => l.Contains("Falling bombs disabled by GameSettings"));
+    }
+
+    // camera y, half height, window; where the drop line must be: 2.2 above the view's top, never under 9.2
+    public static TheoryData<float, float, int, int, float> Views => new()
+    {
+        { 0f, 8f, 1080, 1920, 10.2f },
+        { -5f, 7f, 1080, 1920, 9.2f },
+        { 4f, 7f, 1920, 1080, 13.2f },
+        { 1f, 12f, 600, 1900, 15.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Views))]
+    public void A_falling_bomb_comes_in_from_above_whatever_the_camera_shows_and_its_pointer_warns_until_it_is_in_view(
+        float cameraY, float halfHeight, int width, int height, float dropY)
+    {
+        using var w = new BombWorld(s => s.Set(x => x.BombGenerationIntervalMin, 1f).Set(x => x.BombGenerationIntervalMax, 1f).Set(x => x.BombFallingSpeed, 1.1f),
+            build: world => Manager(world, world.Look));
+        w.World.Engine.Screen.Resize(width, height);
+        w.World.Engine.Screen.SafeArea = new Rect(0, 0, width, height);
+        w.Camera.Transform.Position = new Vector3(0.3f, cameraY, -10f);
+        w.Camera.OrthographicSize = halfHeight;
+        w.Play();
+
+        w.StepUntil(() => EngineObject.FindObjectOfType<Bomb>() is not null, 2f);
+        var bomb = EngineObject.FindObjectOfType<Bomb>()!;
+        Assert.Equal(dropY, bomb.Transform.Position.Y, 1);
+        w.Step();
+        Assert.True(bomb.PointerUI!.PointerRootTransform.GameObject.ActiveSelf);
+
+        float top = cameraY + halfHeight;
+        float warned = w.StepUntil(() => !bomb.PointerUI.PointerRootTransform.GameObject.ActiveSelf, 30f);
+        Assert.Equal((dropY - top) / 1.1f, warned, 0.1f);
+        Assert.InRange(bomb.Transform.Position.Y, top - 0.1f, top);
     }
 }

@@ -67,4 +67,32 @@ public class CameraTests
         Assert.Same(w.Player.Weapon!.CameraFollowTargets, controller.FollowTargetGroup.Targets);
         Assert.Same(w.Player.Weapon!.CameraMenuTargets, controller.MenuTargetGroup.Targets);
     }
+
+    // Walls whose outer faces are at x = ±4.5, as the shipped level's, the converter's box between them, the killer at the bottom.
+    internal static LevelLayoutSettings WalledLevel() => new()
+    {
+        Walls = [new LevelBox { Center = new(-4.35f, 2f), Size = new(0.3f, 12.4f) }, new LevelBox { Center = new(4.35f, 2f), Size = new(0.3f, 12.4f) }],
+        ConverterBody = [new LevelBox { Center = new(-3.35f, -4.75f), Size = new(1.9f, 1.7f) }],
+        Killer = new LevelBox { Center = new(0f, -7.6f), Size = new(14f, 0.6f) },
+    };
+
+    [Theory]
+    // window, where the target pulls the weapon, where the view's centre must stand (half height 7)
+    [InlineData(540, 960, 20f, 4.5f - 7f * 9f / 16f)] // a portrait view narrower than the level stops at the right wall
+    [InlineData(540, 960, -20f, -4.5f + 7f * 9f / 16f)] // ... and at the left wall
+    [InlineData(1600, 900, 20f, 0f)] // a landscape view wider than the level stays centred on it
+    public void The_following_camera_shows_nothing_beyond_the_walls_however_far_the_arm_reaches(int width, int height, float pullX, float centreX)
+    {
+        using var w = new PlayerWorld(new TestSettings { Length = 8 }.Apply, layout: WalledLevel());
+        w.Engine.Screen.Resize(width, height);
+        var camera = w.Engine.Scene.FindObjectOfType<Camera>()!;
+        w.Manager.StartLevel();
+        w.Target.Enabled = false; // the test holds the target far out
+        w.Target.Transform.Position = new System.Numerics.Vector3(pullX, 2f, 0f);
+        w.Frames(4f);
+        var weapon = w.Player.Weapon!.Transform.Position;
+        Assert.True(MathF.Abs(weapon.X) > 6f, $"the arm should reach past the wall, weapon at {weapon}");
+        Assert.Equal(7f, camera.OrthographicSize, 1e-3f);
+        Assert.Equal(centreX, camera.Transform.Position.X, 0.02f);
+    }
 }

@@ -4,10 +4,10 @@ using Kiln;
 /// <summary>The real game scene on the repository's assets, with the picture reported as generated.</summary>
 public sealed class PlayerWorld : IDisposable
 {
-    public PlayerWorld(Func<GameSettings, GameSettings>? adjust = null, bool developmentBuild = false)
+    public PlayerWorld(Func<GameSettings, GameSettings>? adjust = null, bool developmentBuild = false, LevelLayoutSettings? layout = null)
     {
         World = new TestWorld(repoAssets: true, developmentBuild);
-        var loaded = LoadShipped();
+        var loaded = LoadShipped() with { LevelLayout = layout };
         Settings = adjust is null ? loaded : loaded with { GameSettings = adjust(loaded.GameSettings) };
         World.Engine.SceneManager.LoadNow(new GameScene(Settings));
         Frame();

@@ -40,6 +40,22 @@ public class SteeringTests
     }
 
     [Theory]
+    [InlineData(Key.A)]
+    [InlineData(Key.D)]
+    [InlineData(Key.W)]
+    public void A_long_arm_steered_at_a_wall_keeps_the_flame_inside_the_walls(Key key)
+    {
+        using var w = new PlayerWorld(new TestSettings { Length = 8, Speed = 6f }.Apply, layout: CameraTests.WalledLevel());
+        w.Manager.StartLevel();
+        w.Hold(key);
+        w.Frames(4f);
+        var weapon = w.Player.Weapon!.Transform.Position;
+        Assert.InRange(weapon.X, -4.2f, 4.2f);
+        Assert.InRange(w.Target.Transform.Position.X, -3.9f, 3.9f);
+        Assert.True(w.Target.Transform.Position.Y <= 8.2f - 0.6f + 1e-4f, $"target at {w.Target.Transform.Position}");
+    }
+
+    [Theory]
     // key held, obstacle side (+1 above the weapon), PlayerSpeed, expected distance after 0.5 s
     [InlineData(Key.W, 1f, 6f, 0f)]     // pushing straight into it
     [InlineData(Key.S, 1f, 6f, 0.5f)]   // pulling straight away: 1 unit a second whatever the speed

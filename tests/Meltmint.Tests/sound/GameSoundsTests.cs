@@ -196,12 +196,14 @@ public sealed class GameSoundsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7f, 1f)]
-    [InlineData(-2f, 0f)]
-    public void A_hand_edited_volume_out_of_range_is_read_back_in_range(float saved, float read)
+    [InlineData(7f)]
+    [InlineData(-2f)]
+    public void A_hand_edited_volume_out_of_range_is_read_as_the_default_with_one_warning(float saved)
     {
         Preferences.SetFloat(SoundPreferences.MASTER_VOLUME_KEY, saved);
-        Assert.Equal(read, SoundPreferences.MasterVolume);
+        Assert.Equal(SoundPreferences.DefaultMasterVolume, SoundPreferences.MasterVolume);
+        Assert.Equal(SoundPreferences.DefaultMasterVolume, SoundPreferences.MasterVolume);
+        Assert.Single(_world.Log.Messages(LogLevel.Warning), m => m.Contains(SoundPreferences.MASTER_VOLUME_KEY));
     }
 
     private void Press(Key key)

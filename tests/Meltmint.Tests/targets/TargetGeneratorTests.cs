@@ -105,4 +105,30 @@ public sealed class TargetGeneratorTests : IDisposable
         Assert.Equal(0, generator.Generated);
         Assert.Equal(GameState.Menu, _scene.Manager.GameState);
     }
+
+    [Fact]
+    public void The_picture_draws_as_one_grid_that_shows_colour_noise_and_melted_cells()
+    {
+        var generator = _scene.Generator(TargetScene.Picture("##.", "###"));
+        _scene.Step(2);
+
+        var grid = generator.GetComponent<GridRenderer>()!;
+        Assert.Equal([grid], _scene.World.Engine.Rendering.WorldRenderers.Where(r => r.GameObject == generator.GameObject));
+        Assert.DoesNotContain(_scene.World.Engine.Rendering.WorldRenderers, r => r is SpriteRenderer { Grid: not null });
+        Assert.Equal((3, 2), (grid.Width, grid.Height));
+        Assert.Equal(new Color32(200, 80, 60, 255), grid.Colors[1 * 3 + 1]);
+        Assert.Equal(0, grid.Colors[1 * 3 + 2].A);
+        // The main picture's rotation and scale noise reaches the grid's cells.
+        var particle = generator.GetParticle(1, 1)!;
+        var shape = grid.Shapes[1 * 3 + 1];
+        var q = particle.Transform.LocalRotation;
+        Assert.Equal(2f * MathF.Atan2(q.Z, q.W), shape.Y, 4);
+        Assert.Equal(particle.Transform.LocalScale.X * _scene.Settings.LogicTargetResolutionDefault * 0.5f, shape.Z, 4);
+
+        particle.SetColor(new Color32(10, 20, 30, 255));
+        Assert.Equal(new Color32(10, 20, 30, 255), grid.Colors[1 * 3 + 1]);
+        particle.TakeDamage(1e6f);
+        _scene.Step();
+        Assert.Equal(0, grid.Colors[1 * 3 + 1].A);
+    }
 }

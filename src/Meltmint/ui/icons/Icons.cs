@@ -33,6 +33,7 @@ public static class Icons
     public static Sprite Pointer => Get("pointer", c => c.FillWithShadow(p => Polygon(p, V(-0.6f, 0.6f), V(0.6f, 0.6f), V(0f, -0.5f)), GameStyle.Ink));
     public static Sprite ChevronLeft => Get("chevron-left", c => c.FillWithShadow(p => Union(Segment(p, V(0.25f, 0.5f), V(-0.25f, 0f), 0.13f), Segment(p, V(-0.25f, 0f), V(0.25f, -0.5f), 0.13f)), GameStyle.Ink));
     public static Sprite ChevronRight => Get("chevron-right", c => c.FillWithShadow(p => Union(Segment(p, V(-0.25f, 0.5f), V(0.25f, 0f), 0.13f), Segment(p, V(0.25f, 0f), V(-0.25f, -0.5f), 0.13f)), GameStyle.Ink));
+    public static Sprite Gear => Get("gear", PaintGear);
     public static Sprite Check => Get("check", c => c.FillWithShadow(p => Union(Segment(p, V(-0.55f, 0f), V(-0.15f, -0.4f), 0.13f), Segment(p, V(-0.15f, -0.4f), V(0.6f, 0.45f), 0.13f)), GameStyle.Ink));
 
     public static Sprite Perk(PerkType type) => type switch
@@ -163,6 +164,18 @@ public static class Icons
         }
         c.Fill(p => Intersect(Union(Ring(p, V(-0.05f, 0f), 0.35f, 0.06f), Ring(p, V(-0.05f, 0f), 0.62f, 0.06f)),
             Union(HalfPlane(p, V(0.05f, 0f), V(-1f, 0f)), MathF.Abs(p.Y) - 0.55f * (p.X + 0.05f) * 1.4f)), GameStyle.Ink);
+    }
+
+    private static void PaintGear(IconCanvas c)
+    {
+        // Eight flat-topped teeth round a ring: the radius steps between the root and the tip by angle.
+        static float Gear(Vector2 p)
+        {
+            float a = MathF.Atan2(p.Y, p.X);
+            float tooth = Math.Clamp(MathF.Cos(8f * a) * 2.5f + 0.5f, 0f, 1f);
+            return Subtract(p.Length() - (0.5f + 0.17f * tooth), Circle(p, Vector2.Zero, 0.2f));
+        }
+        c.FillWithShadow(Gear, GameStyle.Ink);
     }
 
     private static void PaintPower(IconCanvas c)

@@ -9,7 +9,8 @@ public sealed class LowFuelPulse : Behaviour
     protected override void Update()
     {
         float wave = 0.5f + 0.5f * MathF.Sin(Time.UnscaledElapsed * 9f);
-        float s = 1f + 0.08f * wave;
+        // Reduced motion keeps the glow's throb, which carries the warning, and drops the swelling.
+        float s = GameOptions.ReducedMotion ? 1f : 1f + 0.08f * wave;
         Transform.LocalScale = new Vector3(s, s, 1f);
         if (Glow is not null) Glow.Color = Glow.Color with { A = 0.55f + 0.45f * wave };
     }

@@ -12,6 +12,6 @@ public sealed class FadeInOnEnable : Behaviour
         var group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         Tweens.Kill(GameObject);
-        Engine.Current.Tweens.Start(GameObject, Duration, t => group.Alpha = t).SetEase(Ease.OutQuad).SetDelay(Delay).SetRealTime();
+        Engine.Current.Tweens.Start(GameObject, Motion.Duration(Duration), t => group.Alpha = t).SetEase(Ease.OutQuad).SetDelay(Delay).SetRealTime();
     }
 }

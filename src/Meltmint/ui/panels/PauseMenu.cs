@@ -2,8 +2,9 @@ using Kiln;
 using OstrelGameKitUI.Leaderboards;
 
 /// <summary>
-/// Esc in play opens the pause panel (resume, restart, sound, quit) and stops time; elsewhere Esc closes
-/// the topmost open panel: the leaderboard, the skin-unlocked panel, a shop panel. On the menu with nothing
+/// Esc in play opens the pause panel (resume, restart, sound, options, quit) and stops time; elsewhere Esc
+/// closes the topmost open panel: the options (or the key they wait for), the leaderboard, the
+/// skin-unlocked panel, a shop panel. On the menu with nothing
 /// open (or while loading) Esc quits, as on a desktop title screen; progress is saved on the way out.
 /// </summary>
 public sealed class PauseMenu : Behaviour
@@ -18,6 +19,7 @@ public sealed class PauseMenu : Behaviour
     public required Button OpenButton { get; init; }
     public required UI Screens { get; init; }
     public required Leaderboard Leaderboard { get; init; }
+    public required OptionsPanel Options { get; init; }
 
     public bool IsPaused => Panel.ActiveSelf;
 
@@ -49,8 +51,16 @@ public sealed class PauseMenu : Behaviour
     protected override void Update()
     {
         if (IsPaused && this.GameManager().GameState != GameState.Game) Resume();
+        // O (or the gamepad's Select) opens the options where the gear or the pause panel would.
+        if (!Options.IsOpen && (IsPaused || this.GameManager().GameState == GameState.Menu)
+            && (Kiln.Input.GetKeyDown(Key.O) || Engine.Current.Input.GetGamepadButtonDown(GamepadButton.Select)))
+        {
+            Options.Open();
+            return;
+        }
         if (!Kiln.Input.GetKeyDown(Key.Escape) && !Engine.Current.Input.GetGamepadButtonDown(GamepadButton.Start)) return;
-        if (Leaderboard.IsShown) Leaderboard.onClose.Invoke();
+        if (Options.IsOpen) Options.Back();
+        else if (Leaderboard.IsShown) Leaderboard.onClose.Invoke();
         else if (this.AchievementManager()?.ShownPanel is { } unlocked) unlocked.Dismiss();
         else if (IsPaused) Resume();
         else if (this.GameManager().GameState == GameState.Game) Pause();

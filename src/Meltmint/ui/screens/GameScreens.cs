@@ -5,7 +5,7 @@ using static Look;
 
 /// <summary>
 /// Builds every screen of the game scene and the components that drive them: the eleven canvases and
-/// <see cref="UI"/>, the pause panel, the leaderboard and the achievement manager with its panel.
+/// <see cref="UI"/>, the pause panel, the options panel, the leaderboard and the achievement manager with its panel.
 /// </summary>
 public static class GameScreens
 {
@@ -43,7 +43,10 @@ public static class GameScreens
         menu.Leaderboard.OnClick.AddListener(() => LeaderboardVisits.Open(leaderboard));
         leaderboard.onClose.AddListener(leaderboard.Close);
 
-        BuildPause(pauseButton, ui, leaderboard);
+        var options = OptionsScreen.Build();
+        menu.Options.OnClick.AddListener(options.Open);
+        BuildPause(pauseButton, ui, leaderboard, options);
+        SteeringHintScreen.Build(gameManager);
         new GameObject(nameof(AchievementManager)).AddComponent(new AchievementManager { SkinUnlockPanelUiTemplate = SkinUnlockedPanel.Template() });
         return ui;
     }
@@ -57,21 +60,24 @@ public static class GameScreens
         return LeaderboardScreen.Build(canvas.Transform, look);
     }
 
-    private static void BuildPause(Button openButton, UI ui, Leaderboard leaderboard)
+    private static void BuildPause(Button openButton, UI ui, Leaderboard leaderboard, OptionsPanel options)
     {
         var canvas = Widgets.Canvas("Pause", PauseSortingOrder);
         var panel = Fill("Pause Panel", canvas.Transform);
         Dim(panel);
-        var card = At("Card", panel, Centre, new Vector2(0f, 90f), new Vector2(760f, 1000f));
+        // Five buttons in a card that still fits the shortest canvas a larger UI size leaves; Sound stays just below the middle.
+        var card = At("Card", panel, Centre, new Vector2(0f, 60f), new Vector2(760f, 960f));
         Card(card, GameStyle.Panel);
         card.GameObject.AddComponent<CanvasGroup>();
         card.GameObject.AddComponent<SlideInOnEnable>();
-        Text(At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 110f)), "Paused", GameStyle.Title, TextAnchor.MiddleCenter, GameStyle.Gold);
-        var size = new Vector2(560f, 140f);
-        var resume = Button(At("Resume", card, new Vector2(0.5f, 1f), new Vector2(0f, -280f), size), "Resume", GameStyle.Go, Icons.Play);
-        var restart = Button(At("Restart", card, new Vector2(0.5f, 1f), new Vector2(0f, -450f), size), "Restart", GameStyle.Flame, Icons.Restart);
-        var sound = Button(At("Sound", card, new Vector2(0.5f, 1f), new Vector2(0f, -620f), size), "Sound on", GameStyle.PanelRaised, Icons.SoundOn);
-        var quit = Button(At("Quit", card, new Vector2(0.5f, 1f), new Vector2(0f, -790f), size), "Quit", GameStyle.Danger, Icons.Quit);
+        Text(At("Title", card, new Vector2(0.5f, 1f), new Vector2(0f, -105f), new Vector2(700f, 110f)), "Paused", GameStyle.Title, TextAnchor.MiddleCenter, GameStyle.Gold);
+        var size = new Vector2(560f, 124f);
+        var resume = Button(At("Resume", card, new Vector2(0.5f, 1f), new Vector2(0f, -270f), size), "Resume", GameStyle.Go, Icons.Play);
+        var restart = Button(At("Restart", card, new Vector2(0.5f, 1f), new Vector2(0f, -420f), size), "Restart", GameStyle.Flame, Icons.Restart);
+        var sound = Button(At("Sound", card, new Vector2(0.5f, 1f), new Vector2(0f, -570f), size), "Sound on", GameStyle.PanelRaised, Icons.SoundOn);
+        var optionsButton = Button(At("Options", card, new Vector2(0.5f, 1f), new Vector2(0f, -720f), size), "Options", GameStyle.PanelRaised, Icons.Gear);
+        var quit = Button(At("Quit", card, new Vector2(0.5f, 1f), new Vector2(0f, -870f), size), "Quit", GameStyle.Danger, Icons.Quit);
+        optionsButton.OnClick.AddListener(options.Open);
         var icons = new List<Image>();
         sound.GameObject.GetComponentsInChildren(icons, includeInactive: true);
         var soundCaption = sound.GetComponentInChildren<Text>(true)!;
@@ -79,7 +85,7 @@ public static class GameScreens
         {
             Panel = panel.GameObject, ResumeButton = resume, RestartButton = restart, SoundButton = sound,
             SoundIcon = icons.First(i => i.Sprite is not null), SoundCaption = soundCaption, QuitButton = quit,
-            OpenButton = openButton, Screens = ui, Leaderboard = leaderboard,
+            OpenButton = openButton, Screens = ui, Leaderboard = leaderboard, Options = options,
         });
     }
 }

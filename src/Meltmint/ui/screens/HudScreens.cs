@@ -75,15 +75,8 @@ public static class HudScreens
         level.GameObject.AddComponent(new LevelTextHandler { LevelText = level, LevelTextPrefix = "Level " });
     }
 
-    /// <summary>The play area's canvas: the first-play hint, which fades once read. The joystick itself is the player's.</summary>
-    public static Canvas Input()
-    {
-        var canvas = Widgets.Canvas("Input", 5);
-        var hint = Text(At("Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(980f, 80f)),
-            "Drag or use the arrow keys to steer the flame", GameStyle.Body, TextAnchor.MiddleCenter, GameStyle.InkMuted);
-        hint.GameObject.AddComponent<FadeAfter>();
-        return canvas;
-    }
+    /// <summary>The play area's canvas, shown while a level is played; the joystick itself is the player's, the first level's hint its own.</summary>
+    public static Canvas Input() => Widgets.Canvas("Input", 5);
 
     public static Canvas Loading()
     {

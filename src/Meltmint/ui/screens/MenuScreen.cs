@@ -2,7 +2,7 @@ using System.Numerics;
 using Kiln;
 using static Look;
 
-/// <summary>The menu: level, play button, leaderboard button, the two shop toggles and the perk, skin and upgrade panels above the banner.</summary>
+/// <summary>The menu: level, play button, leaderboard and options buttons, the two shop toggles and the perk, skin and upgrade panels above the banner.</summary>
 public static class MenuScreen
 {
     public const float PanelBottom = GameStyle.BannerClearance + 10f;
@@ -10,9 +10,11 @@ public static class MenuScreen
     public const float ToggleY = PanelBottom + PanelHeight + 90f;
     // Play sits between the two tabs, low enough to leave the framed picture in view.
     public const float PlayY = ToggleY;
+    // The gear sits under the leaderboard's trophy, on the menu's left edge.
+    public const float OptionsY = HudScreens.StripTop - HudScreens.StripHeight - 24f - 104f - 24f;
 
     public sealed record Parts(
-        Canvas Canvas, Button Start, Button Leaderboard, AnimatedToggleButton SkinToggle, AnimatedToggleButton UpgradeToggle,
+        Canvas Canvas, Button Start, Button Leaderboard, Button Options, AnimatedToggleButton SkinToggle, AnimatedToggleButton UpgradeToggle,
         GameObject PerkPanel, GameObject SkinPanel, Button SkinClose, GameObject UpgradePanel, Button UpgradeClose);
 
     public static Parts Build(Transform templates)
@@ -23,6 +25,7 @@ public static class MenuScreen
 
         var start = Button(At("Play", root, new Vector2(0.5f, 0f), new Vector2(0f, PlayY), new Vector2(420f, 124f)), "Play", GameStyle.Go, Icons.Play, GameStyle.Title);
         var leaderboard = Button(Place("Leaderboard Button", root, new Vector2(0f, 1f), new Vector2(30f, HudScreens.StripTop - HudScreens.StripHeight - 24f), new Vector2(104f, 104f)), "", GameStyle.PanelRaised, Icons.Trophy);
+        var options = Button(Place("Options Button", root, new Vector2(0f, 1f), new Vector2(30f, OptionsY), new Vector2(104f, 104f)), "", GameStyle.PanelRaised, Icons.Gear);
 
         var skinToggle = Toggle(root, "Skins", Icons.Skins, left: true);
         var upgradeToggle = Toggle(root, "Upgrades", Icons.Upgrades, left: false);
@@ -48,7 +51,7 @@ public static class MenuScreen
         var upgradeContent = Widgets.Rect("Upgrades", upgradePanel, Vector2.Zero, Vector2.One, new Vector2(0f, -40f), new Vector2(-60f, -120f));
         upgradePanel.GameObject.AddComponent(new UpgradePanelUI { UpgradeUITemplate = ShopTemplates.Upgrade(templates), ContentTransform = upgradeContent });
 
-        return new Parts(canvas, start, leaderboard, skinToggle, upgradeToggle, perkPanel.GameObject, skinPanel.GameObject, skinClose, upgradePanel.GameObject, upgradeClose);
+        return new Parts(canvas, start, leaderboard, options, skinToggle, upgradeToggle, perkPanel.GameObject, skinPanel.GameObject, skinClose, upgradePanel.GameObject, upgradeClose);
     }
 
     // A tab at the screen's edge that slides out a little when its panel is open.

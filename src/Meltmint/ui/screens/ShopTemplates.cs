@@ -31,25 +31,31 @@ public static class ShopTemplates
 
     private sealed record ItemParts(RectTransform Root, Text Name, Image Image, Button Button, Text Price, Text Level, Text Max, Image PriceIcon, GameObject AdsView, Button AdsButton, Text AdsCoins);
 
-    // A card with the picture and name above a price pill that is the buy button, and the ad offer on top.
+    // A card with the picture and name above a price pill that is the buy button; the ad offer, when it
+    // shows, takes the card's top and the picture (with its level) moves down under it.
     private static ItemParts ItemCard(Transform holder, string name, Vector2 size)
     {
         var root = At(name, holder, Centre, Vector2.Zero, size);
         Card(root, GameStyle.Panel, catchesPointer: false);
-        var image = Icon(At("Picture", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(110f)), Icons.Coin);
-        var level = Text(Place("Level", root, new Vector2(1f, 1f), new Vector2(-14f, -10f), new Vector2(70f, 44f)), "1", GameStyle.Caption, TextAnchor.MiddleRight, GameStyle.InkMuted);
+        var picture = At("Picture", root, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(110f));
+        var image = Icon(picture, Icons.Coin);
+        // Beside the picture's top, at the card's right edge, so it moves down with the picture.
+        var levelRect = Widgets.Rect("Level", picture, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(size.X * 0.5f - 14f, 0f), new Vector2(70f, 44f), new Vector2(1f, 1f));
+        var level = Text(levelRect, "1", GameStyle.Caption, TextAnchor.MiddleRight, GameStyle.InkMuted);
         var nameText = Text(At("Name", root, new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(size.X - 16f, 50f)), "", GameStyle.Caption);
 
         var buy = At("Buy", root, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(size.X - 28f, 90f));
         var button = Button(buy, "", GameStyle.Go);
-        var priceIcon = Icon(Place("Coin", buy, new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(58f)), Icons.Coin);
-        var price = Text(Place("Price", buy, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(size.X - 110f, 90f)), "", GameStyle.Body, TextAnchor.MiddleRight);
+        // Sized so a three-digit price clears the coin on the narrowest card.
+        var priceIcon = Icon(Place("Coin", buy, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(46f)), Icons.Coin);
+        var price = Text(Place("Price", buy, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(size.X - 96f, 90f)), "", GameStyle.Caption, TextAnchor.MiddleRight);
         var max = Text(Fill("Max", buy), "MAX", GameStyle.Body, TextAnchor.MiddleCenter, GameStyle.Gold);
 
-        var ads = At("Ad Offer", root, new Vector2(0.5f, 1f), new Vector2(0f, 28f), new Vector2(size.X - 20f, 76f));
+        var ads = At("Ad Offer", root, new Vector2(0.5f, 1f), new Vector2(0f, -33f), new Vector2(size.X - 16f, 50f));
         var adsButton = Button(ads, "", GameStyle.Ad);
-        Icon(Place("Ad Icon", ads, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(52f)), Icons.Ad);
-        var adsCoins = Text(Place("Ad Coins", ads, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(size.X - 100f, 76f)), "", GameStyle.Caption, TextAnchor.MiddleRight);
+        Icon(Place("Ad Icon", ads, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(40f)), Icons.Ad);
+        var adsCoins = Text(Place("Ad Coins", ads, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(size.X - 84f, 50f)), "", 30f);
+        root.GameObject.AddComponent(new AdOfferRoom { Offer = ads.GameObject, Picture = picture, CompactPosition = new Vector2(0f, -102f), CompactSize = new Vector2(84f) });
         return new ItemParts(root, nameText, image, button, price, level, max, priceIcon, ads.GameObject, adsButton, adsCoins);
     }
 
@@ -76,7 +82,7 @@ public static class ShopTemplates
         var ads = At("Ad Offer", root, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(SkinCardSize.X - 36f, 64f));
         var adsButton = Button(ads, "", GameStyle.Ad);
         Icon(Place("Ad Icon", ads, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(46f)), Icons.Ad);
-        var adsCoins = Text(Place("Ad Coins", ads, new Vector2(1f, 0.5f), new Vector2(-12f, 0f), new Vector2(SkinCardSize.X - 100f, 64f)), "", GameStyle.Caption, TextAnchor.MiddleRight);
+        var adsCoins = Text(Place("Ad Coins", ads, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(SkinCardSize.X - 104f, 64f)), "", GameStyle.Caption);
         return root.GameObject.AddComponent(new SkinUI
         {
             NameText = nameText, Image = image, Button = button, PriceText = price, UnlockedText = unlocked, AchievementText = achievement,
