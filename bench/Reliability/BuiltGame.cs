@@ -14,13 +14,23 @@ public sealed class BuiltGame : IDisposable
         string source = AppContext.BaseDirectory;
         foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
         {
-            string target = Path.Combine(Root, Path.GetRelativePath(source, file));
+            string relative = Path.GetRelativePath(source, file);
+            if (IsOtherPlatformsNativeLibrary(relative)) continue; // tens of megabytes a copy otherwise
+            string target = Path.Combine(Root, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
     }
 
     public string Root { get; }
+
+    private static bool IsOtherPlatformsNativeLibrary(string relative)
+    {
+        var parts = relative.Split(Path.DirectorySeparatorChar);
+        if (parts is not ["runtimes", var platform, ..]) return false;
+        string here = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
+        return !platform.StartsWith(here, StringComparison.Ordinal);
+    }
 
     public string AssetsFolder => Path.Combine(Root, "assets");
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Meltmint.Reliability;
 using Meltmint.Reliability.Drills;
 using Meltmint.Reliability.Fuzzing;
+using Meltmint.Reliability.Soak;
 
 const string Usage = """
     Usage: Meltmint.Reliability <command> [options]
@@ -13,6 +14,9 @@ const string Usage = """
             kill the running game N times (default 1000) while it saves, and check the progress after each
       copies [--rounds N] [--display :N]
             start a second copy beside a running one N times (default 20), half of them after a kill -9
+      soak  [--processes P] [--levels N] [--heap-every K] [--liquid-threads T] [--seed S]
+            P headless bots (default 4) each win N levels (default 2500) on a billion coins, reading the
+            managed heap every K levels (default 250); no display needed
     """;
 
 if (args.Length == 0 || args[0] is "--help" or "-h")
@@ -43,8 +47,8 @@ switch (args[0])
     {
         var figures = CrashDrill.Run(options.Number("kills", 1000), options.Number("seed", 1), Display(options), Console.Out);
         Console.WriteLine($"{figures.Kills} kills ({figures.KillsWhileStarting} while starting, {figures.KillsWithWriteUnderway} with a write under way), "
-            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.WindowFailures.Count} starts where the window library crashed, {figures.Elapsed.TotalSeconds:0} s.");
-        foreach (string failure in figures.WindowFailures) Console.WriteLine($"window library crash: {failure}");
+            + $"{figures.FramesSaved} frames reported saved, {figures.Faults.Count} faults, {figures.WindowFailures.Count} starts the display refused (exit 3), {figures.Elapsed.TotalSeconds:0} s.");
+        foreach (string failure in figures.WindowFailures) Console.WriteLine($"display refused the window library: {failure}");
         return figures.Faults.Count == 0 ? 0 : 1;
     }
     case "copies":
@@ -53,6 +57,16 @@ switch (args[0])
         Console.WriteLine($"{figures.Rounds} rounds: {figures.Refused} second copies refused with exit 4, {figures.TakenOverAfterKill} stale locks taken over after kill -9, "
             + $"{figures.Faults.Count} faults, {figures.Elapsed.TotalSeconds:0} s.");
         return figures.Faults.Count == 0 ? 0 : 1;
+    }
+    case "soak":
+    {
+        var figures = SoakRun.Run(options.Number("processes", 4), options.Number("levels", 2500), options.Number("heap-every", 250),
+            options.Number("liquid-threads", 2), options.Number("seed", 1), Console.Out);
+        Console.WriteLine();
+        Console.WriteLine(SoakRun.Table(figures));
+        int faults = figures.Sum(f => f.Faults.Count);
+        Console.WriteLine($"{figures.Sum(f => f.Completed):N0} levels won, {figures.Sum(f => f.Failed)} attempts failed, {faults} faults, {clock.Elapsed.TotalMinutes:0.0} min.");
+        return faults == 0 ? 0 : 1;
     }
     default:
         Console.Error.WriteLine($"Unknown command '{args[0]}'.\n{Usage}");

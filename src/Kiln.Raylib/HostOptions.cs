@@ -31,4 +31,11 @@ public sealed record HostOptions
 
     /// <summary>The TTF font used for all text.</summary>
     public string FontPath { get; init; } = "";
+
+    /// <summary>
+    /// Called with the window library's reason when it failed to start while opening the window. That
+    /// library carries on into calls that crash the process, so this must end the process (for example
+    /// with <see cref="Environment.Exit"/>); when it returns, the host ends it with exit code 1.
+    /// </summary>
+    public Action<string>? WindowFailed { get; init; }
 }

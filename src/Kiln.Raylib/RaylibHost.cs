@@ -28,7 +28,13 @@ public sealed class RaylibHost : IDisposable
         _options = options;
         RaylibLog.RouteTo(engine.Log);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | (options.Antialiasing ? ConfigFlags.Msaa4xHint : 0));
+        RaylibLog.WhileOpening(reason =>
+        {
+            options.WindowFailed?.Invoke(reason);
+            Environment.Exit(1);
+        });
         RL.InitWindow(options.Width, options.Height, options.Title);
+        RaylibLog.WhileOpening(null);
         // Without a window every later call of the window library would crash the process.
         if (!RL.IsWindowReady())
         {

@@ -27,13 +27,19 @@ internal sealed record CommandLine
           --record <file>   with --bot: keep the seed, every frame's steering and every button press
           --replay <file>   play a recording back headless and print the hash of where it ended
           --liquid-threads <n>  with --bot or --replay: threads of the liquid (its results do not depend on it)
+          --soak            with --bot: start with a billion coins, so every perk is bought to its maximum
+                            before each level and levels end in seconds (for long runs)
+          --heap-every <n>  with --bot: print the managed heap after every n completed levels
           --version         print the game's version
           --help            show this help
 
         Exit codes: 0 closed, progress saved; 1 unexpected error (see the log); 2 bad option;
         3 no display; 4 data folder in use by another running copy; 5 settings assets missing
         or broken; 6 data folder cannot be used; 7 progress could not be saved on quit;
-        8 the replay file is damaged or unreadable.
+        8 the replay file is damaged or unreadable; 9 a report's input is missing or damaged.
+
+        Reports: Meltmint report balance <bot-report.json> [--out <folder>]
+                 Meltmint report funnel <data-or-analytics-folder> [--out <folder>]
         """;
 
     public string? DataFolder { get; init; }
@@ -54,6 +60,8 @@ internal sealed record CommandLine
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public int? LiquidThreads { get; init; }
+    public bool Soak { get; init; }
+    public int HeapEvery { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -89,6 +97,11 @@ internal sealed record CommandLine
                     break;
                 case "--bot": result = result with { Bot = true }; break;
                 case "--headless": result = result with { Headless = true }; break;
+                case "--soak": result = result with { Soak = true }; break;
+                case "--heap-every":
+                    if (!int.TryParse(Value(), out int every) || every < 1) { error = "--heap-every needs a whole number of 1 or more."; return null; }
+                    result = result with { HeapEvery = every };
+                    break;
                 case "--levels":
                     if (!int.TryParse(Value(), out int levels) || levels < 1) { error = "--levels needs a whole number of 1 or more."; return null; }
                     result = result with { Levels = levels };
@@ -156,7 +169,7 @@ internal sealed record CommandLine
         if (c.Replay is not null && (c.Bot || c.Record is not null)) return "--replay plays a recording by itself; leave out --bot and --record.";
         if (c.Replay is not null && c.Fullscreen) return "--replay runs without a window; leave out --fullscreen.";
         if (c.Headless && !c.Bot && c.Replay is null) return "--headless needs --bot or --replay.";
-        if (!c.Bot && (args.Contains("--levels") || c.Report is not null || c.Record is not null)) return "--levels, --report and --record need --bot.";
+        if (!c.Bot && (args.Contains("--levels") || c.Report is not null || c.Record is not null || c.Soak || c.HeapEvery > 0)) return "--levels, --report, --record, --soak and --heap-every need --bot.";
         if (c.LiquidThreads is not null && !c.Bot && c.Replay is null) return "--liquid-threads needs --bot or --replay.";
         if ((c.Bot || c.Replay is not null) && (c.Picture is not null || c.DemoUI || c.Level is not null)) return "--bot and --replay play the levels in order; leave out --picture, --level and --demo-ui.";
         return null;

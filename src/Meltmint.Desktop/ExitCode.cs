@@ -12,4 +12,5 @@ internal static class ExitCode
     public const int DataFolderUnusable = 6;
     public const int ProgressNotSaved = 7;
     public const int ReplayUnusable = 8;
+    public const int ReportInputUnusable = 9;
 }

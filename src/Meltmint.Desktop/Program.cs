@@ -4,6 +4,7 @@ using Meltmint.Desktop;
 using Meltmint.Samples;
 
 WindowsConsole.AttachToParent();
+if (args is ["report", ..]) return Meltmint.Desktop.Reports.ReportCommand.Run(args[1..]);
 var command = CommandLine.Parse(args, out string error);
 if (command is null)
 {
@@ -75,7 +76,8 @@ static int Run(CommandLine command, string dataFolder, RunTape? replay, bool hea
         LogToConsole = !headless, // a headless run prints its summary; the log file has the rest
     };
     using var engine = new Engine(options);
-    using var errors = engine.Log.Capture();
+    // Errors only: a session keeps what it captures until it ends, and info lines come with every level.
+    using var errors = engine.Log.Capture(LogLevel.Error);
     try
     {
         return Start(engine, command, replay, headless, errors);
@@ -124,15 +126,18 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
         }
         if (command.LiquidThreads is { } threads) settings = HeadlessBot.WithLiquidThreads(settings, threads);
     }
-    BotRun? bot = replay is not null ? new BotRun(replay) : command.Bot ? new BotRun(command.Levels, engine.Random.Seed, record: command.Record is not null) : null;
+    BotRun? bot = replay is not null ? new BotRun(replay) : command.Bot ? new BotRun(command.Levels, engine.Random.Seed, record: command.Record is not null) { HeapEvery = command.HeapEvery } : null;
+    if (command.Soak) SoakPurse.Fill();
     if (bot is not null && settings is null) return ExitCode.BrokenSettings;
+    if (bot is not null) BotOutput.WriteAsItGoes(bot, command);
     if (headless && bot is not null)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         SingleEventSystem.Install();
         string hash = HeadlessBot.Play(engine, new GameScene(settings!), bot);
         BotOutput.Write(bot, hash, command, log.Errors.ToList(), clock.Elapsed);
-        return engine.Preferences.Save() ? ExitCode.Closed : ExitCode.ProgressNotSaved;
+        if (!engine.Preferences.Save()) return ExitCode.ProgressNotSaved;
+        return bot.Failure is null ? ExitCode.Closed : ExitCode.UnexpectedError;
     }
 
     if (!DisplayCheck.TryFindDisplay(out string problem))
@@ -150,6 +155,7 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
             Fullscreen = command.Fullscreen || (!command.Windowed && settings is not null && GameOptions.Fullscreen),
             FontPath = Path.Combine(engine.Assets.Root, "fonts", "DejaVuSans-Bold.ttf"),
             IconFolder = Path.Combine(engine.Assets.Root, "icons"),
+            WindowFailed = reason => WindowFailed(engine, reason),
         });
     }
     catch (WindowUnavailableException e)
@@ -181,5 +187,14 @@ static int Start(Engine engine, CommandLine command, RunTape? replay, bool headl
         return ExitCode.ProgressNotSaved;
     }
     engine.Log.Info("Progress saved.");
-    return ExitCode.Closed;
+    return bot?.Failure is null ? ExitCode.Closed : ExitCode.UnexpectedError;
+}
+
+// The window library failed inside its window opening and cannot be returned from: say so, keep the
+// progress, and end here with the no-display code.
+static void WindowFailed(Engine engine, string reason)
+{
+    engine.Log.Error($"Meltmint cannot open its window: the window library could not start on this display ({reason}). Is the X server running and accepting connections?");
+    engine.Preferences.Save();
+    Environment.Exit(ExitCode.NoDisplay);
 }

@@ -23,6 +23,7 @@ public sealed class PackagedGameTests : IDisposable
     [
         "README.txt", "assets/fonts/DejaVuSans-Bold.ttf", "assets/icons/meltmint-256.png", "assets/settings/GameSettings.json",
         "licenses/LICENSE-DejaVu.txt", "licenses/Raylib-cs.txt", "licenses/raylib.txt", "licenses/StbImageSharp.txt",
+        "licenses/ScottPlot.txt", "licenses/SkiaSharp.txt", "licenses/HarfBuzzSharp.txt",
         "licenses/dotnet-LICENSE.TXT", "licenses/dotnet-THIRD-PARTY-NOTICES.TXT",
     ];
 

@@ -21,7 +21,7 @@ public sealed class DrillTests : IClassFixture<PrivateDisplay>
         var figures = CrashDrill.Run(kills: 20, seed: 17, Display(), TextWriter.Null);
 
         Assert.Empty(figures.Faults);
-        // A start the window library crashed on its own is checked like a kill; it is a fault of its own, reported apart.
+        // A start the display refused (exit 3) is checked like a kill and counted apart.
         Assert.Equal(20, figures.Kills + figures.WindowFailures.Count);
         Assert.True(figures.FramesSaved > 0, "the game reported no saved frame, so nothing was checked");
     }

@@ -67,8 +67,8 @@ public static class CrashDrill
         if (process.HasExited)
         {
             process.WaitForExit();
-            // Raylib carries on after its platform layer failed to start and dies in the next native call.
-            if (!output.Tail.Contains(WindowLibraryFailure, StringComparison.Ordinal))
+            // A busy display can refuse the window library's connection; the game must then end with exit 3, not crash.
+            if (!output.Tail.Contains(WindowLibraryFailure, StringComparison.Ordinal) || process.ExitCode != CopiesDrill.NoDisplay)
                 return $"the game ended by itself with exit code {process.ExitCode} before the kill:\n{output.Tail}";
             figures.WindowFailures.Add($"exit code {process.ExitCode}: {output.Tail}");
         }

@@ -34,8 +34,13 @@ public sealed class InputState
     private readonly bool[] _padDownQueued = new bool[PadButtonCount], _padUpQueued = new bool[PadButtonCount];
     private float _queuedScroll;
 
+    private Vector2 _devicePointer;
+
     /// <summary>Pointer position in screen pixels, origin at the top left.</summary>
-    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerPosition => PointerOverride ?? _devicePointer;
+
+    /// <summary>While set, the pointer stays at this point whatever the device reports: a bot's hand on the mouse.</summary>
+    public Vector2? PointerOverride { get; set; }
 
     public float ScrollDelta { get; private set; }
 
@@ -67,7 +72,7 @@ public sealed class InputState
 
     public void QueueGamepadButton(GamepadButton button, bool down) => (down ? _padDownQueued : _padUpQueued)[(int)button] = true;
 
-    public void SetPointerPosition(Vector2 screenPixels) => PointerPosition = screenPixels;
+    public void SetPointerPosition(Vector2 screenPixels) => _devicePointer = screenPixels;
 
     public void QueueScroll(float delta) => _queuedScroll += delta;
 

@@ -43,10 +43,10 @@ public sealed class Logger : IDisposable
     /// <summary>Logs an exception that a component or callback threw, as one error line with its stack.</summary>
     public void Exception(Exception e) => Write(LogLevel.Error, $"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    /// <summary>Starts recording every line from now on until the capture is disposed.</summary>
-    public LogCapture Capture()
+    /// <summary>Starts recording every line of at least <paramref name="minimum"/> from now on until the capture is disposed.</summary>
+    public LogCapture Capture(LogLevel minimum = LogLevel.Info)
     {
-        var capture = new LogCapture(this);
+        var capture = new LogCapture(this, minimum);
         lock (_gate) _captures.Add(capture);
         return capture;
     }
@@ -92,8 +92,9 @@ public sealed class LogCapture : IDisposable
 {
     private readonly Logger _owner;
     private readonly List<LogEntry> _entries = new();
+    private readonly LogLevel _minimum;
 
-    internal LogCapture(Logger owner) => _owner = owner;
+    internal LogCapture(Logger owner, LogLevel minimum) => (_owner, _minimum) = (owner, minimum);
 
     public IReadOnlyList<LogEntry> Entries
     {
@@ -106,6 +107,7 @@ public sealed class LogCapture : IDisposable
 
     internal void Add(LogEntry entry)
     {
+        if (entry.Level < _minimum) return;
         lock (_entries) _entries.Add(entry);
     }
 

@@ -19,9 +19,14 @@ internal sealed class SortedRegistry<T> where T : class, ISortedEntry
     private bool _unsorted;
     private int _holes;
 
+    /// <summary>Slots held, holes included; reads and adds keep it under twice the items.</summary>
+    public int Capacity => _items.Count;
+
     public void Add(T item)
     {
         if (item.RegistrySlot >= 0) return;
+        // Without a draw nothing reads the set (a headless run), so adds close the holes once they are the most of it.
+        if (_holes > _items.Count / 2) CloseHoles();
         item.RegistrySlot = _items.Count;
         _items.Add(item);
         _unsorted = true;

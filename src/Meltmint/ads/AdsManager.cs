@@ -24,6 +24,7 @@ public sealed class AdsManager : SingletonComponent<AdsManager>
         }
         _interstitialAdStatusObserver = interstitial.ShowInterstitial().Subscribe(status =>
         {
+            if (status is InterstitialAdStatus.AdRecordImpression) AnalyticsEvent.AdShown.Build("interstitial", "level_end").Log();
             if (status is InterstitialAdStatus.AdClosed or InterstitialAdStatus.AdNotReady or InterstitialAdStatus.AdFailedToShow)
                 closeOrFailCallback?.Invoke();
         });

@@ -2,76 +2,61 @@ using System.Numerics;
 using Kiln;
 
 /// <summary>
-/// Steers the flame at the living picture particle nearest the weapon, slowing down once it is within the
-/// flame's reach. A particle the flame has not hurt for a while is out of the arm's reach and is passed
-/// over until nothing else is left.
+/// Steers the middle of the flame onto the nearest particle it can hurt, slowing down when close so it
+/// stays there instead of overshooting. When nothing has melted for a while (the gun wedged in a gap, the
+/// flame on the wrong side) it swings off in a random direction for a moment, as a person would.
 /// </summary>
-internal sealed class BotPilot
+internal sealed class BotPilot(int seed)
 {
-    private const float GiveUpSeconds = 1.5f;
+    private const float StuckSeconds = 1.5f, DetourSeconds = 0.7f;
     private readonly List<TargetParticle> _particles = new();
-    private readonly HashSet<TargetParticle> _passedOver = new();
-    private bool _gathered;
-    private float _reach = 1f;
-    private TargetParticle? _target;
-    private float _targetLowestHp, _unhurtSeconds;
+    // Its own generator, so the game's shared one draws the same numbers with or without a bot.
+    private readonly Random _random = new(seed);
+    private Gun? _gun;
+    private float _time, _lastMelt, _detourUntil = -1f;
+    private int _melted;
+    private Vector2 _detour;
 
     public Vector2 Steer(GameManager manager, float deltaSeconds)
     {
-        if (manager.Player?.Weapon is not { } weapon) return Vector2.Zero;
-        if (!_gathered) Gather();
-        var from = new Vector2(weapon.Transform.Position.X, weapon.Transform.Position.Y);
-        var nearest = Nearest(from, skipPassedOver: true);
-        if (nearest is null && _passedOver.Count > 0)
+        if (_gun is null && !Gather()) return Vector2.Zero;
+        _time += deltaSeconds;
+        if (manager.DetachedResources != _melted) (_melted, _lastMelt) = (manager.DetachedResources, _time);
+        if (_time - _lastMelt > StuckSeconds && _time > _detourUntil)
         {
-            _passedOver.Clear();
-            nearest = Nearest(from, skipPassedOver: true);
+            float angle = _random.NextSingle() * MathF.Tau;
+            (_detour, _detourUntil, _lastMelt) = (new Vector2(MathF.Cos(angle), MathF.Sin(angle)), _time + DetourSeconds, _time);
         }
-        if (nearest is null) return Vector2.Zero;
-        Follow(nearest, deltaSeconds);
-        var to = new Vector2(nearest.Transform.Position.X, nearest.Transform.Position.Y) - from;
-        float length = to.Length();
-        if (length < 1e-5f) return Vector2.UnitY * 0.05f;
-        // Inside the reach the flame only needs to point; a slow creep keeps it turned that way.
-        float speed = Math.Clamp((length - 0.6f * _reach) / _reach, 0.05f, 1f);
-        return to / length * speed;
+        return _time < _detourUntil ? _detour : TowardsNearest(_gun!);
     }
 
-    private TargetParticle? Nearest(Vector2 from, bool skipPassedOver)
+    private Vector2 TowardsNearest(Gun gun)
     {
-        TargetParticle? nearest = null;
+        var middle = (gun.DamageStartTransform.Position + gun.DamageEndTransform.Position) * 0.5f;
+        var from = new Vector2(middle.X, middle.Y);
         float best = float.MaxValue;
+        var target = from;
         foreach (var particle in _particles)
         {
-            if (!particle.IsAlive || (skipPassedOver && _passedOver.Contains(particle))) continue;
-            var p = particle.Transform.Position;
-            float distance = Vector2.DistanceSquared(from, new Vector2(p.X, p.Y));
-            if (distance < best) { best = distance; nearest = particle; }
+            // Only particles with a collider can be hurt: the rest wait inside the picture for a neighbour to melt.
+            if (!particle.IsAlive || !particle.GameObject.ActiveInHierarchy || !particle.Collider.Enabled) continue;
+            var at = new Vector2(particle.Transform.Position.X, particle.Transform.Position.Y);
+            float distance = Vector2.DistanceSquared(at, from);
+            if (distance < best) (best, target) = (distance, at);
         }
-        return nearest;
-    }
-
-    private void Follow(TargetParticle target, float deltaSeconds)
-    {
-        float hp = target.Health.CurrentHp;
-        if (!ReferenceEquals(target, _target) || hp < _targetLowestHp)
-        {
-            _target = target;
-            _targetLowestHp = hp;
-            _unhurtSeconds = 0f;
-            return;
-        }
-        _unhurtSeconds += deltaSeconds;
-        if (_unhurtSeconds > GiveUpSeconds) _passedOver.Add(target);
+        var offset = target - from;
+        float length = offset.Length();
+        if (length < 1e-4f) return Vector2.Zero;
+        return offset / length * Math.Clamp(length / 0.6f, 0.25f, 1f);
     }
 
     // The particles never change during a level; bombs are left to the falling timer.
-    private void Gather()
+    private bool Gather()
     {
+        _gun = EngineObject.FindObjectOfType<Gun>();
+        if (_gun is null) return false;
         foreach (var particle in EngineObject.FindObjectsOfType<TargetParticle>())
             if (particle is not BombParticle) _particles.Add(particle);
-        if (EngineObject.FindObjectOfType<FlameReach>() is { } flame)
-            _reach = flame.BaseLength * (flame.Transform.Parent?.LocalScale.X ?? 1f);
-        _gathered = _particles.Count > 0;
+        return true;
     }
 }

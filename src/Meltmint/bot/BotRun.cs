@@ -36,14 +36,30 @@ public sealed class BotRun
 
     public bool Finished { get; internal set; }
 
+    /// <summary>Why the run stopped before its end (a button it had to press could not be), or null.</summary>
+    public string? Failure { get; internal set; }
+
     /// <summary>The last game state seen, which is the level outcome once the run has finished.</summary>
     public GameState LastState { get; internal set; } = GameState.Loading;
 
-    public List<BotLevelReport> LevelReports { get; } = new();
+    private readonly List<BotLevelReport> _levelReports = new();
 
-    public BotReport Report => new(Seed, LevelReports);
+    public IReadOnlyList<BotLevelReport> LevelReports => _levelReports;
 
-    public int CompletedLevels => LevelReports.Count(l => l.Outcome == LevelOutcome.Completed);
+    /// <summary>Called as each attempt is added to the report, so a long run leaves its figures as it goes.</summary>
+    public Action<BotLevelReport>? LevelClosed { get; set; }
+
+    /// <summary>The managed heap is read after every this many completed levels; 0 never.</summary>
+    public int HeapEvery { get; init; }
+
+    public List<HeapReading> HeapReadings { get; } = new();
+
+    /// <summary>Called with each heap reading as it is taken.</summary>
+    public Action<HeapReading>? HeapRead { get; set; }
+
+    public BotReport Report => new(Seed, LevelReports, HeapReadings);
+
+    public int CompletedLevels { get; private set; }
 
     /// <summary>Failed attempts since the last completed level.</summary>
     public int FailuresInARow
@@ -55,6 +71,28 @@ public sealed class BotRun
             return failures;
         }
     }
+
+    internal void Add(BotLevelReport report)
+    {
+        _levelReports.Add(report);
+        LevelClosed?.Invoke(report);
+        if (report.Outcome != LevelOutcome.Completed) return;
+        CompletedLevels++;
+        _heapReadingDue |= HeapEvery > 0 && CompletedLevels % HeapEvery == 0;
+    }
+
+    // Read between levels, once the old scene is gone and before the next is built, so the reading does
+    // not depend on the size of whichever picture happens to be loaded.
+    internal void ReadHeapIfDue()
+    {
+        if (!_heapReadingDue) return;
+        _heapReadingDue = false;
+        var reading = new HeapReading(CompletedLevels, GC.GetTotalMemory(forceFullCollection: true));
+        HeapReadings.Add(reading);
+        HeapRead?.Invoke(reading);
+    }
+
+    private bool _heapReadingDue;
 
     /// <summary>The step the next frame should take: the recorded one in a replay, else the fixed simulated step.</summary>
     public float NextStep(float fixedStep) => Replay is { } tape && Frame < tape.FrameCount ? tape.Step(Frame) : fixedStep;

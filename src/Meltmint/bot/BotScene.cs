@@ -16,6 +16,7 @@ public sealed class BotScene : ISceneBuilder
 
     public void Build()
     {
+        _run.ReadHeapIfDue();
         _game.Build();
         new GameObject(nameof(BotDriver)).AddComponent(new BotDriver { Run = _run });
     }

@@ -10,7 +10,21 @@ public static class HeadlessBot
     {
         engine.SceneManager.LoadNow(new BotScene(game, run));
         for (int i = 0; i < maxFrames && !run.Finished; i++) engine.Step(run.NextStep(FixedStep));
-        return EndStateHash.Compute(Services.Instance?.GameManager?.GameState ?? run.LastState);
+        string hash = EndStateHash.Compute(Services.Instance?.GameManager?.GameState ?? run.LastState);
+        if (run.HeapEvery > 0)
+        {
+            // The last reading, like every other, is taken with no level loaded.
+            engine.SceneManager.LoadNow(new NoLevel());
+            run.ReadHeapIfDue();
+        }
+        return hash;
+    }
+
+    private sealed class NoLevel : ISceneBuilder
+    {
+        public string Name => "no level";
+
+        public void Build() { }
     }
 
     /// <summary>The same settings with the liquid on <paramref name="threads"/> threads.</summary>

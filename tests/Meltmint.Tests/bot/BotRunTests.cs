@@ -9,6 +9,9 @@ public sealed class BotRunTests
         using var world = new TestWorld();
         var settings = GameSceneSettings.Load()!;
         var run = new BotRun(levels: 2, world.Engine.Random.Seed);
+        var clicked = new List<string>();
+        world.Engine.UI.ButtonClicked += button =>
+            clicked.Add(EngineObject.FindObjectsOfType<PerkUpgradeUI>().FirstOrDefault(card => card.Button == button) is { } card ? "buy " + card.Item!.PerkType : button.GameObject.Name);
         HeadlessBot.Play(world.Engine, new GameScene(settings), run, maxFrames: 200_000);
 
         Assert.True(run.Finished, $"the run stopped after {run.Frame} frames without finishing");
@@ -26,6 +29,60 @@ public sealed class BotRunTests
             Assert.Equal(before.Outcome == LevelOutcome.Completed ? before.Level + 1 : before.Level, after.Level);
         }
         Assert.Empty(world.Log.Errors);
+        // The flow went through the real buttons, clicked by the pointer through the dispatcher.
+        var expected = new List<string>();
+        foreach (var attempt in report.Levels)
+        {
+            expected.AddRange(attempt.PerksBought.Select(perk => "buy " + perk));
+            expected.Add("Play");
+            if (attempt != report.Levels[^1]) expected.Add(attempt.Outcome == LevelOutcome.Completed ? "Enough" : "Retry");
+        }
+        Assert.Equal(expected, clicked);
+    }
+
+    public static TheoryData<string, Action<Button>, string> UnpressablePlayButtons => new()
+    {
+        { "hidden", button => button.GameObject.SetActive(false), "no 'Play' button is shown" },
+        { "greyed", button => button.Interactable = false, "the 'Play' button is greyed out" },
+        { "covered", button => CoverScreen(), "the 'Play' button is covered by another widget" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnpressablePlayButtons))]
+    public void A_button_the_bot_cannot_press_stops_the_run_with_an_error_saying_why(string _, Action<Button> spoil, string reason)
+    {
+        using var world = new TestWorld();
+        // Never buys: the first press it wants is Play.
+        var run = new BotRun(levels: 1, world.Engine.Random.Seed);
+        world.Engine.SceneManager.LoadNow(new BotScene(new GameScene(GameSceneSettings.Load()!), run));
+        spoil(EngineObject.FindObjectsOfType<Button>().Single(b => b.GameObject.Name == "Play"));
+        for (int i = 0; i < 60 * 12 && !run.Finished; i++) world.Engine.Step(HeadlessBot.FixedStep);
+
+        Assert.True(run.Finished, "the bot kept waiting");
+        Assert.Contains(reason, run.Failure);
+        Assert.Contains(world.Log.Errors, e => e.Contains(reason, StringComparison.Ordinal));
+        Assert.Equal(GameState.Menu, Services.Instance!.GameManager!.GameState);
+    }
+
+    [Fact]
+    public void A_recorded_press_of_a_button_that_is_not_on_screen_stops_the_replay_naming_it()
+    {
+        using var world = new TestWorld();
+        var tape = new RunTape(world.Engine.Random.Seed);
+        for (int i = 0; i < 30; i++) tape.AddFrame(HeadlessBot.FixedStep, System.Numerics.Vector2.Zero);
+        tape.AddClick(new BotClick(20, BotAction.Retry)); // the menu has no retry button
+        var run = new BotRun(tape);
+        HeadlessBot.Play(world.Engine, new GameScene(GameSceneSettings.Load()!), run);
+
+        Assert.Equal("The bot cannot press 'Retry': no such button is shown.", run.Failure);
+        Assert.Equal(21, run.Frame);
+    }
+
+    // A full-screen panel on a canvas above every other, catching the pointer.
+    private static void CoverScreen()
+    {
+        var canvas = Widgets.Canvas("Cover", 1000);
+        Widgets.Panel(Widgets.Rect("Sheet", canvas.Transform, System.Numerics.Vector2.Zero, System.Numerics.Vector2.One, System.Numerics.Vector2.Zero, System.Numerics.Vector2.Zero), Color.Black);
     }
 
     [Fact]

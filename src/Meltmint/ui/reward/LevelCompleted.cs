@@ -93,8 +93,12 @@ public sealed class LevelCompleted : Behaviour
         {
             switch (status)
             {
+                case RewardedAdStatus.AdRecordImpression:
+                    AnalyticsEvent.AdShown.Build("rewarded", "level_reward").Log();
+                    break;
                 case RewardedAdStatus.AdClosed closed:
                     moreCoinsRewarded = closed.Status is RewardedAdClosedStatus.ClosedWithReward;
+                    if (moreCoinsRewarded) AnalyticsEvent.AdRewarded.Build("level_reward").Log();
                     moreCoinsClosed = true;
                     break;
                 case RewardedAdStatus.AdFailedToShow or RewardedAdStatus.AdNotReady or RewardedAdStatus.AdAlreadyRunning:

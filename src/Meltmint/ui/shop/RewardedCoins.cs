@@ -15,7 +15,10 @@ public static class RewardedCoins
         previous?.Dispose();
         return rewarded.ShowRewardedVideo().Subscribe(status =>
         {
-            if (status is RewardedAdStatus.AdClosed { Status: RewardedAdClosedStatus.ClosedWithReward }) onReward();
+            if (status is RewardedAdStatus.AdRecordImpression) AnalyticsEvent.AdShown.Build("rewarded", "shop_coins").Log();
+            if (status is not RewardedAdStatus.AdClosed { Status: RewardedAdClosedStatus.ClosedWithReward }) return;
+            AnalyticsEvent.AdRewarded.Build("shop_coins").Log();
+            onReward();
         });
     }
 }
