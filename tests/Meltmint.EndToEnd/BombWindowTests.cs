@@ -15,7 +15,6 @@ namespace Meltmint.EndToEnd;
 public sealed class BombWindowTests : IDisposable
 {
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-bombs-").FullName;
-    private static readonly string ScreenshotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     public void Dispose()
     {

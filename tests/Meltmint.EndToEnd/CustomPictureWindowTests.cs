@@ -10,7 +10,6 @@ namespace Meltmint.EndToEnd;
 public sealed class CustomPictureWindowTests : IDisposable
 {
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-picture-").FullName;
-    private static readonly string ScreenshotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     public void Dispose()
     {

@@ -100,10 +100,10 @@ internal sealed class GameWindow : IDisposable
         DesktopProcess.Tool("xdotool", [.. args]);
     }
 
-    public Screenshot Shot(string name) => Screenshot.Capture(Window, Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png"));
+    public Screenshot Shot(string name) => Screenshot.Capture(Window, Path.Combine(WindowedEnvironment.ScreenshotFolder, name + ".png"));
 
     public Screenshot ShotWhen(string name, Func<Screenshot, bool> ready) =>
-        Screenshot.CaptureWhen(Window, Path.Combine(AppContext.BaseDirectory, "screenshots", name + ".png"), ready);
+        Screenshot.CaptureWhen(Window, Path.Combine(WindowedEnvironment.ScreenshotFolder, name + ".png"), ready);
 
     public int? SavedInt(string key) => Saved("ints", key)?.GetValue<int>();
 

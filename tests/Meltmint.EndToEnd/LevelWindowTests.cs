@@ -11,7 +11,6 @@ namespace Meltmint.EndToEnd;
 public sealed class LevelWindowTests : IDisposable
 {
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-level-").FullName;
-    private static readonly string ScreenshotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     // The cupcake's frosting and foil, and a minted coin's gold.
     private static bool IsFrosting((int R, int G, int B) p) => p.R > 200 && p.G is > 110 and < 190 && p.B is > 150 and < 220;

@@ -79,7 +79,7 @@ public sealed class PackagedGameTests : IDisposable
         {
             app.WaitForLog(Regex.Escape($"Meltmint {Version}"));
             long window = app.WindowId();
-            var shot = Screenshot.CaptureWhen(window, Path.Combine(AppContext.BaseDirectory, "screenshots", "packaged.png"), s => s.ColourCount() > 20);
+            var shot = Screenshot.CaptureWhen(window, Path.Combine(WindowedEnvironment.ScreenshotFolder, "packaged.png"), s => s.ColourCount() > 20);
             Assert.True(shot.ColourCount() > 20, $"The packaged game's window looks blank (see {shot.Path}).");
             var icons = Regex.Matches(DesktopProcess.Tool("xprop", "-len", "100000000", "-id", window.ToString(), "_NET_WM_ICON"), @"Icon \((\d+) x \d+\)")
                 .Select(m => int.Parse(m.Groups[1].Value)).ToList();

@@ -13,7 +13,6 @@ namespace Meltmint.EndToEnd;
 public sealed class PlayWindowTests : IDisposable
 {
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-play-").FullName;
-    private static readonly string ScreenshotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     public void Dispose()
     {

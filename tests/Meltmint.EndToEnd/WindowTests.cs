@@ -11,7 +11,6 @@ namespace Meltmint.EndToEnd;
 public sealed class WindowTests : IDisposable
 {
     private readonly string _dataFolder = Directory.CreateTempSubdirectory("meltmint-e2e-").FullName;
-    private static readonly string ScreenshotFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     // A null ALSA sink gives the game a working audio device on a machine without a sound card.
     private Dictionary<string, string?> NullAudio() => SilentAudio(_dataFolder);

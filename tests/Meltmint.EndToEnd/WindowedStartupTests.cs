@@ -85,6 +85,8 @@ public sealed class WindowedStartupTests : IClassFixture<GameCopy>, IDisposable
         using var app = Start("--demo-ui");
         var ready = app.WaitForLog(@"Demo screen ready: button centre at \((\d+), (\d+)\)");
         long window = app.WindowId();
+        // The first frames of a new window can take longer than a click; press once the showcase is drawn.
+        Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "save-fails-showcase.png"), s => s.ColourCount() > 60);
         // Something takes the progress file's place while the game runs.
         string prefs = Path.Combine(_data, "prefs.json");
         if (File.Exists(prefs)) File.Delete(prefs);
