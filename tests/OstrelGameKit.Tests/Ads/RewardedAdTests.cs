@@ -25,6 +25,8 @@ public sealed class RewardedAdTests : AdsTestBase
     public void The_close_waits_up_to_500_ms_for_the_reward(string format, RewardTiming timing, int delayMs, bool skip, bool rewarded, int resolvedMs)
     {
         var clock = new TurnedClock();
+        // The kit's wait for the reward, and the network's own delay before it grants one after the close.
+        int waits = timing == RewardTiming.AfterClose && !skip ? 2 : 1;
         Script(b => b with { Clock = clock, RewardTiming = timing, RewardDelayAfterClose = TimeSpan.FromMilliseconds(delayMs), Reward = new Reward("coins", 25) });
         var kit = StartKit();
         (object? Last, bool AllOnMainThread) shown;
@@ -34,7 +36,7 @@ public sealed class RewardedAdTests : AdsTestBase
             ad.Clock = clock;
             Loaded(ad.LoadingStatus);
             Assert.True(ad.IsRewardLoaded());
-            var show = CloseOnTheTurnedClock(ad.ShowRewardedVideo(), clock, skip, resolvedMs);
+            var show = CloseOnTheTurnedClock(ad.ShowRewardedVideo(), clock, skip, resolvedMs, waits);
             shown = (show.Last, show.AllOnMainThread);
         }
         else
@@ -42,7 +44,7 @@ public sealed class RewardedAdTests : AdsTestBase
             var ad = kit.RewardedInterstitialAd!;
             ad.Clock = clock;
             Loaded(ad.LoadingStatus);
-            var show = CloseOnTheTurnedClock(ad.ShowRewardedInterstitial(), clock, skip, resolvedMs);
+            var show = CloseOnTheTurnedClock(ad.ShowRewardedInterstitial(), clock, skip, resolvedMs, waits);
             shown = (show.Last, show.AllOnMainThread);
         }
 
@@ -57,8 +59,11 @@ public sealed class RewardedAdTests : AdsTestBase
         Assert.True(shown.AllOnMainThread);
     }
 
-    /// <summary>Closes the show on screen and turns the clock to one millisecond short of the expected resolution, then to it.</summary>
-    private StatusRecorder<TStatus> CloseOnTheTurnedClock<TStatus>(OstrelGameKit.Core.ISubject<TStatus> stream, TurnedClock clock, bool skip, int resolvedMs)
+    /// <summary>
+    /// Closes the show on screen and, once every wait the close starts is on the clock, turns it to one
+    /// millisecond short of the expected resolution, then to it.
+    /// </summary>
+    private StatusRecorder<TStatus> CloseOnTheTurnedClock<TStatus>(OstrelGameKit.Core.ISubject<TStatus> stream, TurnedClock clock, bool skip, int resolvedMs, int waits)
     {
         var show = new StatusRecorder<TStatus>(stream);
         var showing = WaitForShowing();
@@ -67,8 +72,8 @@ public sealed class RewardedAdTests : AdsTestBase
 
         if (resolvedMs > 0)
         {
-            // The kit's wait is the first timer the close starts.
-            Engine.StepUntil(() => clock.TimersStarted > 0);
+            // Turning the clock before the network has taken the close would start its delay late.
+            Engine.StepUntil(() => clock.TimersStarted >= waits);
             clock.Advance(TimeSpan.FromMilliseconds(resolvedMs - 1));
             Engine.Step(10);
             Assert.False(show.Completed);
