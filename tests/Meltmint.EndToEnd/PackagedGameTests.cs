@@ -27,9 +27,12 @@ public sealed class PackagedGameTests : IDisposable
         "licenses/dotnet-LICENSE.TXT", "licenses/dotnet-THIRD-PARTY-NOTICES.TXT",
     ];
 
-    private static readonly string[] LinuxFiles = [.. CommonFiles, "Meltmint", "libraylib.so", "meltmint.desktop", "install-desktop-entry.sh", "meltmint.png"];
+    private static readonly string[] LinuxFiles = [.. CommonFiles, "Meltmint", "libraylib.so", "libSkiaSharp.so", "libHarfBuzzSharp.so", "meltmint.desktop", "install-desktop-entry.sh", "meltmint.png"];
 
-    private static readonly string[] WindowsFiles = [.. CommonFiles, "Meltmint.exe", "raylib.dll"];
+    // Native libraries cannot live inside the single executable; they lie beside it.
+    private static readonly string[] WindowsNativeLibraries = ["raylib.dll", "libSkiaSharp.dll", "libHarfBuzzSharp.dll"];
+
+    private static readonly string[] WindowsFiles = [.. CommonFiles, "Meltmint.exe", .. WindowsNativeLibraries];
 
     private static string Archive(string suffix)
     {
@@ -45,7 +48,7 @@ public sealed class PackagedGameTests : IDisposable
         var present = entries.ToHashSet();
         var missing = expected.Where(f => !present.Contains(f)).ToList();
         Assert.True(missing.Count == 0, $"The archive lacks {string.Join(", ", missing)}.");
-        var stray = present.Where(f => f.EndsWith(".pdb") || (f.EndsWith(".dll") && !f.StartsWith("raylib"))).ToList();
+        var stray = present.Where(f => f.EndsWith(".pdb") || (f.EndsWith(".dll") && !WindowsNativeLibraries.Contains(f))).ToList();
         Assert.True(stray.Count == 0, $"The single executable should carry the game's libraries, yet beside it lie {string.Join(", ", stray)}.");
     }
 
