@@ -43,7 +43,7 @@ public sealed class ScriptedPlayer(Engine engine, bool buysPerks)
                 float a = random.NextSingle() * MathF.Tau;
                 (detour, detourUntil, lastMelt) = (new Vector2(MathF.Cos(a), MathF.Sin(a)), t + 0.7f, t);
             }
-            engine.Input.SetGamepad(true, t < detourUntil ? detour : Steer(gun, particles));
+            engine.Input.SetGamepad(true, t < detourUntil ? detour : FlameAim.TowardsNearest(gun, particles));
             engine.Step(Step);
             t += Step;
         }
@@ -58,27 +58,6 @@ public sealed class ScriptedPlayer(Engine engine, bool buysPerks)
     private void Run(float seconds)
     {
         for (float s = 0; s < seconds; s += Step) engine.Step(Step);
-    }
-
-    // Brings the middle of the flame onto the nearest living particle; slower when close so it stays there instead of overshooting.
-    private static Vector2 Steer(Gun gun, TargetParticle[] particles)
-    {
-        var mid = (gun.DamageStartTransform.Position + gun.DamageEndTransform.Position) * 0.5f;
-        var from = new Vector2(mid.X, mid.Y);
-        float best = float.MaxValue;
-        var target = from;
-        foreach (var p in particles)
-        {
-            // Only particles with a collider can be hurt: the rest are inside the picture, waiting for a neighbour to melt.
-            if (!p.IsAlive || !p.GameObject.ActiveInHierarchy || !p.Collider.Enabled) continue;
-            var at = new Vector2(p.Transform.Position.X, p.Transform.Position.Y);
-            float d = Vector2.DistanceSquared(at, from);
-            if (d < best) { best = d; target = at; }
-        }
-        var offset = target - from;
-        float length = offset.Length();
-        if (length < 1e-4f) return Vector2.Zero;
-        return offset / length * Math.Clamp(length / 0.6f, 0.25f, 1f);
     }
 
     // Cheapest first, again and again, while the coins last, through the shop's own purchase steps. The base arm

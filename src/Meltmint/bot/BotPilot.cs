@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Kiln;
 
 /// <summary>
@@ -27,27 +28,7 @@ internal sealed class BotPilot(int seed)
             float angle = _random.NextSingle() * MathF.Tau;
             (_detour, _detourUntil, _lastMelt) = (new Vector2(MathF.Cos(angle), MathF.Sin(angle)), _time + DetourSeconds, _time);
         }
-        return _time < _detourUntil ? _detour : TowardsNearest(_gun!);
-    }
-
-    private Vector2 TowardsNearest(Gun gun)
-    {
-        var middle = (gun.DamageStartTransform.Position + gun.DamageEndTransform.Position) * 0.5f;
-        var from = new Vector2(middle.X, middle.Y);
-        float best = float.MaxValue;
-        var target = from;
-        foreach (var particle in _particles)
-        {
-            // Only particles with a collider can be hurt: the rest wait inside the picture for a neighbour to melt.
-            if (!particle.IsAlive || !particle.GameObject.ActiveInHierarchy || !particle.Collider.Enabled) continue;
-            var at = new Vector2(particle.Transform.Position.X, particle.Transform.Position.Y);
-            float distance = Vector2.DistanceSquared(at, from);
-            if (distance < best) (best, target) = (distance, at);
-        }
-        var offset = target - from;
-        float length = offset.Length();
-        if (length < 1e-4f) return Vector2.Zero;
-        return offset / length * Math.Clamp(length / 0.6f, 0.25f, 1f);
+        return _time < _detourUntil ? _detour : FlameAim.TowardsNearest(_gun!, CollectionsMarshal.AsSpan(_particles));
     }
 
     // The particles never change during a level; bombs are left to the falling timer.
