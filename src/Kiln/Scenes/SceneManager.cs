@@ -40,6 +40,11 @@ public sealed class SceneManager
         _pending = null;
         _engine.Scene.ProcessDestroys();
         _engine.Scene.DestroyAllExceptSurvivors();
+        // What the old scene's OnDestroy calls asked to destroy goes now: a request keeps its object,
+        // and what that object reaches, alive while the next scene is built.
+        _engine.Scene.ProcessDestroys();
+        _engine.Routines.ForgetStopped();
+        _engine.Tweens.ForgetDestroyedTargets();
         ActiveScene = scene;
         var lifecycle = _engine.Scene.Lifecycle;
         lifecycle.BeginBuild();

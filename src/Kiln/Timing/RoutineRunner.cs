@@ -39,6 +39,14 @@ public sealed class RoutineRunner
         _started.Clear();
     }
 
+    // Called when a scene goes: the stopped routines of its objects would otherwise hold their
+    // enumerators (and what those reach) until the next frame's tick.
+    internal void ForgetStopped()
+    {
+        _running.RemoveAll(static co => !co.IsRunning);
+        _started.RemoveAll(static co => !co.IsRunning);
+    }
+
     private void Step(Coroutine co)
     {
         try { co.Advance(_engine.Time); }

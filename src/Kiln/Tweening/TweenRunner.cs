@@ -47,6 +47,14 @@ public sealed class TweenRunner
         }
         _active.RemoveAll(static t => !t.IsActive);
     }
+
+    // Called when a scene goes: a tween of a destroyed object would otherwise keep the object (and what
+    // its closure reaches) alive until the next frame's tick.
+    internal void ForgetDestroyedTargets()
+    {
+        _active.RemoveAll(static t => !t.IsActive || t.Target is { IsDestroyed: true });
+        _added.RemoveAll(static t => !t.IsActive || t.Target is { IsDestroyed: true });
+    }
 }
 
 /// <summary>The tweens game code starts: scale, anchored position and counters.</summary>

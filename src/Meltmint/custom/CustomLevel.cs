@@ -79,7 +79,7 @@ public sealed class CustomPictureDrop : SingletonComponent<CustomPictureDrop>
         GameObject.Engine.Application.FileDropped += _onDropped;
     }
 
-    protected override void OnDestroy()
+    protected override void SingletonDestroy()
     {
         if (_onDropped is not null) GameObject.Engine.Application.FileDropped -= _onDropped;
     }

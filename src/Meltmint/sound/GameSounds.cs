@@ -55,7 +55,7 @@ public sealed class GameSounds : SceneSingletonComponent<GameSounds>
         UpdateFlame();
     }
 
-    protected override void OnDestroy()
+    protected override void SingletonDestroy()
     {
         if (_onButtonClicked is not null) GameObject.Engine.UI.ButtonClicked -= _onButtonClicked;
         _gameStateObserver?.Dispose();

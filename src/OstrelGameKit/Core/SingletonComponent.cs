@@ -20,8 +20,16 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         SingletonAwake();
     }
 
+    protected sealed override void OnDestroy()
+    {
+        if (SingletonSlot<T>.Release((T)this)) SingletonDestroy();
+    }
+
     /// <summary>The creation hook, called once the instance is registered.</summary>
     protected virtual void SingletonAwake() { }
+
+    /// <summary>The end hook, called when the registered instance is destroyed (never for a refused copy).</summary>
+    protected virtual void SingletonDestroy() { }
 }
 
 /// <summary>A component of which one instance lives with its scene; the next scene's copy registers anew.</summary>
@@ -38,8 +46,18 @@ public abstract class SceneSingletonComponent<T> : Behaviour where T : SceneSing
         SingletonAwake();
     }
 
+    // The slot must let go of a scene's instance when the scene goes, or everything the instance
+    // reaches (a whole level) stays alive until the next scene registers its own.
+    protected sealed override void OnDestroy()
+    {
+        if (SingletonSlot<T>.Release((T)this)) SingletonDestroy();
+    }
+
     /// <summary>The creation hook, called once the instance is registered.</summary>
     protected virtual void SingletonAwake() { }
+
+    /// <summary>The end hook, called when the registered instance is destroyed (never for a refused copy).</summary>
+    protected virtual void SingletonDestroy() { }
 }
 
 /// <summary>The registered instance of one singleton type, kept in the engine context.</summary>
@@ -52,7 +70,7 @@ internal static class SingletonSlot<T> where T : Behaviour
 
     private static Slot Current => Engine.Current.Statics.Get<Slot>();
 
-    /// <summary>The registered instance unless it has been destroyed; the slot itself is not cleared.</summary>
+    /// <summary>The registered instance unless it has been destroyed.</summary>
     public static T? Alive => Current.Instance is { IsDestroyed: false } alive ? alive : null;
 
     /// <summary>Registers <paramref name="candidate"/>, or destroys its whole object when a live instance exists.</summary>
@@ -65,6 +83,15 @@ internal static class SingletonSlot<T> where T : Behaviour
             return false;
         }
         slot.Instance = candidate;
+        return true;
+    }
+
+    /// <summary>Empties the slot when <paramref name="instance"/> is the one registered; false for any other.</summary>
+    public static bool Release(T instance)
+    {
+        var slot = Current;
+        if (!ReferenceEquals(slot.Instance, instance)) return false;
+        slot.Instance = null;
         return true;
     }
 

@@ -233,6 +233,49 @@ public class LifecycleTests
         Assert.Equal(0, engine.Engine.Scene.ObjectCount);
     }
 
+    [Fact]
+    public void A_loaded_scene_lets_the_old_scenes_objects_go_even_with_their_tweens_routines_and_destroy_requests_pending()
+    {
+        using var engine = new TestEngine();
+        var old = LoadSceneWithPendingWork(engine);
+        bool aliveWhileBuilding = true;
+        engine.Engine.SceneManager.LoadNow(new BuilderScene("next", () =>
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            aliveWhileBuilding = old.IsAlive;
+        }));
+
+        Assert.False(aliveWhileBuilding);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadSceneWithPendingWork(TestEngine engine)
+    {
+        Probe? pointer = null, probe = null;
+        engine.Engine.SceneManager.LoadNow(new BuilderScene("level", () =>
+        {
+            pointer = new GameObject("pointer").AddComponent<Probe>();
+            probe = new GameObject("melting").AddComponent<Probe>();
+        }));
+        engine.Step();
+        var target = probe!;
+        // Goes first and asks for the target's destruction, a request that names the target.
+        pointer!.OnDestroyed = _ => EngineObject.Destroy(target.GameObject);
+        Tweens.Scale(target.Transform, System.Numerics.Vector3.Zero, 10f);
+        target.StartCoroutine(Forever(target));
+        engine.Step();
+        Assert.Equal(1, engine.Engine.Tweens.ActiveCount);
+        Assert.Equal(1, engine.Engine.Routines.RunningCount);
+        return new WeakReference(target);
+    }
+
+    private static System.Collections.IEnumerator Forever(Probe owner)
+    {
+        while (owner is not null) yield return null;
+    }
+
     private static void Step(int frames)
     {
         for (int i = 0; i < frames; i++) Engine.Current.Step(1f / 60f);

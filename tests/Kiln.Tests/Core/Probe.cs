@@ -11,6 +11,8 @@ public class Probe : Behaviour
 
     public Action<Probe>? OnAwake { get; set; }
 
+    public Action<Probe>? OnDestroyed { get; set; }
+
     private void Note(string call) => Journal.Add($"{Name}:{call}");
 
     protected internal override void Awake()
@@ -28,7 +30,11 @@ public class Probe : Behaviour
     }
     protected internal override void LateUpdate() => Note("LateUpdate");
     protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected internal override void OnDestroy()
+    {
+        Note("OnDestroy");
+        OnDestroyed?.Invoke(this);
+    }
 }
 
 /// <summary>A component that overrides nothing: it must never be walked.</summary>

@@ -98,4 +98,27 @@ public class SingletonTests
         var replacement = new GameObject("services").AddComponent<Locator>();
         Assert.Same(replacement, Locator.Instance);
     }
+
+    [Fact]
+    public void A_scene_singleton_is_let_go_with_its_scene_even_when_the_next_scene_has_none()
+    {
+        using var engine = new TestEngine();
+        var gone = LoadLocatorScene(engine);
+        engine.Engine.SceneManager.LoadNow(new Level(() => new GameObject("empty")));
+        engine.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+        Assert.Null(Locator.Instance);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference LoadLocatorScene(TestEngine engine)
+    {
+        engine.Engine.SceneManager.LoadNow(new Level(() => new GameObject("services").AddComponent<Locator>()));
+        engine.Step();
+        return new WeakReference(Locator.Instance!);
+    }
 }
