@@ -40,7 +40,7 @@ internal sealed class DemoPour : Behaviour
         nozzle.Transform.Position = new Vector3(cup.X + 0.5f, cup.Y + 1.9f, 0f);
         nozzle.Transform.EulerAngles = new Vector3(0f, 0f, 180f); // particles leave along the shape's up axis
         var shape = nozzle.AddComponent(new DiskEmitterShape { Radius = 0.12f, Color = new Color(1f, 0.7f, 0.2f) });
-        var emitter = nozzle.AddComponent(new LiquidEmitter { Capacity = Capacity, Speed = 2f, Shape = shape });
+        var emitter = nozzle.AddComponent(new LiquidEmitter { Capacity = Capacity, Speed = 5f, Shape = shape });
         return solver.GameObject.AddComponent(new DemoPour { Emitter = emitter });
     }
 
