@@ -27,6 +27,9 @@ public sealed class VirtualCamera : Behaviour
 
     public float MaxOrthographicSize { get; set; } = 100f;
 
+    /// <summary>Half width the view keeps on a screen narrower than it was framed for: the view grows taller instead of cutting its sides; 0 for none.</summary>
+    public float MinHalfWidth { get; set; }
+
     /// <summary>Room left around a framed group, as a fraction of its size.</summary>
     public float Padding { get; set; } = 0.1f;
 
@@ -50,11 +53,14 @@ public sealed class VirtualCamera : Behaviour
         if (Group is not null && Group.TryGetFraming(out var centre, out var half))
         {
             float halfHeight = MathF.Max(half.Y, half.X / MathF.Max(0.01f, aspect)) * (1f + Padding);
-            return new CameraPose(centre + Offset, Math.Clamp(halfHeight, OrthographicSize, MaxOrthographicSize));
+            return new CameraPose(centre + Offset, Math.Clamp(halfHeight, SmallestHalfHeight(aspect), MaxOrthographicSize));
         }
         var p = Follow is { IsDestroyed: false } ? Follow.Position : Transform.Position;
-        return new CameraPose(new Vector2(p.X, p.Y) + Offset, OrthographicSize);
+        return new CameraPose(new Vector2(p.X, p.Y) + Offset, SmallestHalfHeight(aspect));
     }
+
+    private float SmallestHalfHeight(float aspect) =>
+        Math.Min(MathF.Max(OrthographicSize, MinHalfWidth / MathF.Max(0.01f, aspect)), MaxOrthographicSize);
 
     private CameraPose Confine(CameraPose pose, float aspect)
     {

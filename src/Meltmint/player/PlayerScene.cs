@@ -131,8 +131,15 @@ public static class PlayerScene
         });
     }
 
+    // The camera sizes are tuned on the portrait 1080 × 1920 screen; a narrower window keeps that width in
+    // view (and sees more above and below) instead of cutting the picture's sides.
+    private const float ReferenceAspect = 1080f / 1920f;
+
     private static VirtualCamera VirtualCamera(string name, CameraTargetGroup group, float size, float damping, Rect? bounds) =>
-        new GameObject(name).AddComponent(new VirtualCamera { Group = group, OrthographicSize = size, Damping = damping, Padding = 0.1f, Bounds = bounds });
+        new GameObject(name).AddComponent(new VirtualCamera
+        {
+            Group = group, OrthographicSize = size, MinHalfWidth = size * ReferenceAspect, Damping = damping, Padding = 0.1f, Bounds = bounds,
+        });
 
     private static int LayerMask(int[] layers)
     {

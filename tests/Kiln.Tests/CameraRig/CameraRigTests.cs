@@ -95,6 +95,23 @@ public class CameraRigTests
         Assert.Equal(10f, previous, 0.01f);
     }
 
+    [Theory]
+    [InlineData(0.5625f, 4f)] // as framed: the size holds
+    [InlineData(0.4f, 5.625f)] // narrower: taller, the same width
+    [InlineData(1.5f, 4f)] // wider: the size holds, more shows at the sides
+    public void A_narrow_screen_keeps_the_framed_width_in_view(float aspect, float halfHeight)
+    {
+        using var test = new TestEngine();
+        var cam = new GameObject("Camera").AddComponent<VirtualCamera>();
+        cam.Follow = Point(1, 2);
+        cam.OrthographicSize = 4f;
+        cam.MinHalfWidth = 4f * 0.5625f;
+        cam.Damping = 0f;
+        cam.UpdatePose(1f / 60f, aspect);
+        Assert.Equal(halfHeight, cam.Pose.OrthographicSize, 1e-4f);
+        Assert.Equal(new Vector2(1, 2), cam.Pose.Position);
+    }
+
     [Fact]
     public void Bounds_hold_the_view_inside_as_it_follows_zooms_and_the_window_widens_and_centre_it_where_they_are_smaller()
     {
