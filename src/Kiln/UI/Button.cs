@@ -54,7 +54,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     void IPointerUpHandler.OnPointerUp(PointerEventData e) => _pressed = false;
 
-    void IPointerClickHandler.OnPointerClick(PointerEventData e)
+    void IPointerClickHandler.OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Clicks the button as a pointer click on it would (keys and gamepads press it this way); nothing when it is not interactable.</summary>
+    public void Press()
     {
         if (!IsInteractable()) return;
         GameObject.Engine.UI.NotifyClicked(this);

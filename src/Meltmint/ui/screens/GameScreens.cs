@@ -5,12 +5,14 @@ using static Look;
 
 /// <summary>
 /// Builds every screen of the game scene and the components that drive them: the eleven canvases and
-/// <see cref="UI"/>, the pause panel, the options panel, the leaderboard and the achievement manager with its panel.
+/// <see cref="UI"/>, the pause panel, the options panel, the leaderboard, the achievement manager with its panel,
+/// and the focus frame that lets keys and gamepads press the buttons.
 /// </summary>
 public static class GameScreens
 {
     public const int PauseSortingOrder = 50;
     public const int LeaderboardSortingOrder = 60;
+    public const int FocusFrameSortingOrder = 30000;
 
     public static UI Build(GameManager gameManager)
     {
@@ -45,7 +47,10 @@ public static class GameScreens
 
         var options = OptionsScreen.Build();
         menu.Options.OnClick.AddListener(options.Open);
-        BuildPause(pauseButton, ui, leaderboard, options);
+        var pause = BuildPause(pauseButton, ui, leaderboard, options);
+        // Menus and panels answer the arrows, Tab, Enter and the gamepad; during play those keys steer.
+        ButtonNavigator.Create(FocusFrameSortingOrder, GameStyle.Gold).Active = () =>
+            !options.IsOpen && !KeyBindings.Capturing && (pause.IsPaused || gameManager.GameState != GameState.Game);
         SteeringHintScreen.Build(gameManager);
         new GameObject(nameof(AchievementManager)).AddComponent(new AchievementManager { SkinUnlockPanelUiTemplate = SkinUnlockedPanel.Template() });
         return ui;
@@ -60,7 +65,7 @@ public static class GameScreens
         return LeaderboardScreen.Build(canvas.Transform, look);
     }
 
-    private static void BuildPause(Button openButton, UI ui, Leaderboard leaderboard, OptionsPanel options)
+    private static PauseMenu BuildPause(Button openButton, UI ui, Leaderboard leaderboard, OptionsPanel options)
     {
         var canvas = Widgets.Canvas("Pause", PauseSortingOrder);
         var panel = Fill("Pause Panel", canvas.Transform);
@@ -81,7 +86,7 @@ public static class GameScreens
         var icons = new List<Image>();
         sound.GameObject.GetComponentsInChildren(icons, includeInactive: true);
         var soundCaption = sound.GetComponentInChildren<Text>(true)!;
-        canvas.GameObject.AddComponent(new PauseMenu
+        return canvas.GameObject.AddComponent(new PauseMenu
         {
             Panel = panel.GameObject, ResumeButton = resume, RestartButton = restart, SoundButton = sound,
             SoundIcon = icons.First(i => i.Sprite is not null), SoundCaption = soundCaption, QuitButton = quit,

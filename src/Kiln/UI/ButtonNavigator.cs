@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Kiln;
+
+/// <summary>
+/// Keyboard and gamepad reach for the buttons a pointer could press: the arrow keys or the stick move a
+/// focus frame to the nearest button that way, Tab to the next in reading order, and Enter or the
+/// gamepad's south button presses it. Only buttons drawn whole, interactable and not covered count. The
+/// first key shows the frame on the largest button (Enter presses it at once); moving or pressing the
+/// pointer hides it again.
+/// </summary>
+public sealed class ButtonNavigator : Behaviour
+{
+    private const float StickPress = 0.6f, StickRelease = 0.3f, Margin = 10f;
+    private readonly List<Button> _buttons = new();
+    private readonly List<(Button Button, Rect Screen)> _candidates = new();
+    private Button? _focused;
+    private Vector2 _stickLatch, _lastPointer;
+
+    /// <summary>When false the keys are left to the rest of the game and the frame is hidden (while steering, say).</summary>
+    public Func<bool>? Active { get; set; }
+
+    /// <summary>The frame laid over the focused button; a child of <see cref="FrameCanvas"/>, anchored at its bottom left.</summary>
+    public required RectTransform Frame { get; init; }
+
+    /// <summary>A canvas above every other, holding only the frame.</summary>
+    public required Canvas FrameCanvas { get; init; }
+
+    /// <summary>The button the frame is on, or null while it is hidden.</summary>
+    public Button? Focused => _focused;
+
+    /// <summary>A canvas holding the frame of four bars in <paramref name="color"/>, sorted above everything at <paramref name="sortingOrder"/>.</summary>
+    public static ButtonNavigator Create(int sortingOrder, Color color, float thickness = 8f)
+    {
+        var canvas = Widgets.Canvas(nameof(ButtonNavigator), sortingOrder);
+        var frame = Widgets.Rect("Focus Frame", canvas.Transform, Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        Bar(frame, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -thickness / 2f), new Vector2(0f, thickness), color);
+        Bar(frame, Vector2.Zero, new Vector2(1f, 0f), new Vector2(0f, thickness / 2f), new Vector2(0f, thickness), color);
+        Bar(frame, Vector2.Zero, new Vector2(0f, 1f), new Vector2(thickness / 2f, 0f), new Vector2(thickness, -2f * thickness), color);
+        Bar(frame, new Vector2(1f, 0f), Vector2.One, new Vector2(-thickness / 2f, 0f), new Vector2(thickness, -2f * thickness), color);
+        frame.GameObject.SetActive(false);
+        return canvas.GameObject.AddComponent(new ButtonNavigator { Frame = frame, FrameCanvas = canvas });
+    }
+
+    private static void Bar(RectTransform frame, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Color color)
+    {
+        var bar = Widgets.Rect("Bar", frame, anchorMin, anchorMax, position, size);
+        Widgets.Panel(bar, color, size.X > 0f ? size.X / 2f : size.Y / 2f, catchesPointer: false);
+    }
+
+    protected internal override void Update()
+    {
+        var input = GameObject.Engine.Input;
+        bool pointerUsed = input.PointerPosition != _lastPointer || input.GetPointerButtonDown(PointerButton.Left);
+        _lastPointer = input.PointerPosition;
+        if (Active?.Invoke() == false || pointerUsed)
+        {
+            Hide();
+            return;
+        }
+        var (step, tab, press) = ReadKeys(input);
+        if (step == Vector2.Zero && !tab && !press)
+        {
+            // The frame follows its button as it slides, and goes when the button does.
+            if (_focused is null) return;
+            if (_focused.IsDestroyed || !_focused.IsInteractable() || ScreenRect(_focused) is not { } rect || !Uncovered(_focused, rect)) Hide();
+            else Place(rect);
+            return;
+        }
+
+        GatherCandidates();
+        int current = _candidates.FindIndex(c => ReferenceEquals(c.Button, _focused));
+        if (current < 0) _focused = null;
+        if (_candidates.Count == 0)
+        {
+            Hide();
+            return;
+        }
+        if (_focused is null)
+        {
+            current = Largest();
+            _focused = _candidates[current].Button;
+            if (!press) { Place(_candidates[current].Screen); return; }
+        }
+        else if (tab) current = NextInReadingOrder(current);
+        else if (step != Vector2.Zero) current = Nearest(current, step);
+        _focused = _candidates[current].Button;
+        Place(_candidates[current].Screen);
+        if (press) _focused.Press();
+    }
+
+    private (Vector2 Step, bool Tab, bool Press) ReadKeys(InputState input)
+    {
+        var step = Vector2.Zero;
+        if (input.GetKeyDown(Key.Up)) step = new Vector2(0f, -1f);
+        else if (input.GetKeyDown(Key.Down)) step = new Vector2(0f, 1f);
+        else if (input.GetKeyDown(Key.Left)) step = new Vector2(-1f, 0f);
+        else if (input.GetKeyDown(Key.Right)) step = new Vector2(1f, 0f);
+        else if (input.GamepadConnected)
+        {
+            // The stick moves one button each time it is pushed past the threshold, like a key (screen y points down).
+            var stick = input.GamepadStick;
+            int x = Latch(ref _stickLatch.X, stick.X), y = Latch(ref _stickLatch.Y, stick.Y);
+            step = x != 0 ? new Vector2(x, 0f) : y != 0 ? new Vector2(0f, -y) : Vector2.Zero;
+        }
+        bool press = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South);
+        return (step, input.GetKeyDown(Key.Tab), press);
+    }
+
+    private static int Latch(ref float latch, float value)
+    {
+        if (latch != 0f)
+        {
+            if (MathF.Abs(value) < StickRelease) latch = 0f;
+            return 0;
+        }
+        if (MathF.Abs(value) < StickPress) return 0;
+        latch = MathF.Sign(value);
+        return (int)latch;
+    }
+
+    // Buttons drawn at full opacity, interactable, and the topmost widget at their centre.
+    private void GatherCandidates()
+    {
+        _candidates.Clear();
+        _buttons.Clear();
+        _buttons.AddRange(GameObject.Engine.Scene.FindObjectsOfType<Button>());
+        foreach (var button in _buttons)
+        {
+            if (button.IsInteractable() && ScreenRect(button) is { } rect && Uncovered(button, rect)) _candidates.Add((button, rect));
+        }
+    }
+
+    private static bool Uncovered(Button button, Rect screen) =>
+        EventSystem.Current?.Raycast(screen.Center, out _) is { } hit && IsInside(hit, button);
+
+    private static Rect? ScreenRect(Button button)
+    {
+        if (button.TargetGraphic is not { } graphic || CanvasOf(button) is not { IsActiveAndEnabled: true } canvas) return null;
+        foreach (var item in canvas.LastLayout)
+        {
+            if (!ReferenceEquals(item.Graphic, graphic)) continue;
+            if (item.Alpha < 0.99f) return null;
+            Vector2 a = canvas.CanvasToScreen(item.Rect.Min), b = canvas.CanvasToScreen(item.Rect.Max);
+            return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+        }
+        return null;
+    }
+
+    private int Largest()
+    {
+        int best = 0;
+        for (int i = 1; i < _candidates.Count; i++)
+        {
+            Rect r = _candidates[i].Screen, b = _candidates[best].Screen;
+            float area = r.Width * r.Height, bestArea = b.Width * b.Height;
+            if (area > bestArea * 1.01f || (area > bestArea * 0.99f && ReadsBefore(r, b))) best = i;
+        }
+        return best;
+    }
+
+    private int NextInReadingOrder(int current)
+    {
+        var from = _candidates[current].Screen;
+        int next = -1, first = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            var r = _candidates[i].Screen;
+            if (ReadsBefore(r, _candidates[first].Screen)) first = i;
+            if (i != current && ReadsBefore(from, r) && (next < 0 || ReadsBefore(r, _candidates[next].Screen))) next = i;
+        }
+        return next >= 0 ? next : first;
+    }
+
+    // Rows first (centres within half a height count as one row), then left to right.
+    private static bool ReadsBefore(Rect a, Rect b) =>
+        MathF.Abs(a.Center.Y - b.Center.Y) > MathF.Min(a.Height, b.Height) / 2f ? a.Center.Y < b.Center.Y : a.Center.X < b.Center.X;
+
+    // The closest button ahead in the direction, favouring those straight ahead; none there stays put.
+    private int Nearest(int current, Vector2 direction)
+    {
+        var from = _candidates[current].Screen.Center;
+        int best = current;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (i == current) continue;
+            var delta = _candidates[i].Screen.Center - from;
+            float ahead = Vector2.Dot(delta, direction);
+            float aside = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
+            // Within 45° of the direction: Right never jumps to a button that is mostly below.
+            if (ahead <= 1f || aside > ahead) continue;
+            float score = ahead + 2f * aside;
+            if (score < bestScore) (best, bestScore) = (i, score);
+        }
+        return best;
+    }
+
+    private void Place(Rect screen)
+    {
+        Vector2 a = FrameCanvas.ScreenToCanvas(screen.Min), b = FrameCanvas.ScreenToCanvas(screen.Max);
+        var centre = (a + b) / 2f;
+        var size = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y)) + new Vector2(2f * Margin);
+        Frame.AnchoredPosition = centre;
+        Frame.SizeDelta = size;
+        if (!Frame.GameObject.ActiveSelf) Frame.GameObject.SetActive(true);
+    }
+
+    private void Hide()
+    {
+        _focused = null;
+        if (Frame.GameObject.ActiveSelf) Frame.GameObject.SetActive(false);
+    }
+
+    private static Canvas? CanvasOf(Component component)
+    {
+        for (var t = component.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
+    private static bool IsInside(GameObject hit, Button button)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+            if (ReferenceEquals(t.GameObject, button.GameObject)) return true;
+        return false;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Kiln;
+
+namespace Kiln.Tests.UI;
+
+public class ButtonNavigatorTests
+{
+    // Three small buttons in a row and a large one under the middle, like a menu over its Play button.
+    private sealed class Menu : IDisposable
+    {
+        public readonly UIScene Ui = new();
+        public readonly ButtonNavigator Navigator;
+        public readonly Dictionary<string, Button> Buttons = new();
+        public readonly List<string> Clicks = new();
+        public readonly Canvas Canvas;
+
+        public Menu()
+        {
+            Canvas = Ui.Canvas();
+            Add("Left", 100, 1000, 200, 100);
+            Add("Middle", 440, 1000, 200, 100);
+            Add("Right", 780, 1000, 200, 100);
+            Add("Play", 240, 600, 600, 150);
+            Navigator = ButtonNavigator.Create(1000, Color.White);
+            Ui.Frame();
+        }
+
+        private void Add(string name, float x, float y, float w, float h)
+        {
+            var button = UIScene.Box(Canvas.Transform, x, y, w, h, name).GameObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => Clicks.Add(name));
+            Buttons[name] = button;
+        }
+
+        public void Tap(Key key)
+        {
+            Ui.Engine.Input.QueueKey(key, true);
+            Ui.Frame();
+            Ui.Engine.Input.QueueKey(key, false);
+            Ui.Frame();
+        }
+
+        public string? Focused => Navigator.Focused?.GameObject.Name;
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Fact]
+    public void Keys_show_the_frame_on_the_largest_button_move_it_to_the_nearest_that_way_and_Enter_presses()
+    {
+        using var menu = new Menu();
+        Assert.False(menu.Navigator.Frame.GameObject.ActiveSelf);
+
+        var steps = new (Key Key, string Focused)[]
+        {
+            (Key.Down, "Play"), // the first key only shows the frame
+            (Key.Up, "Middle"), // straight above wins over the nearer corners
+            (Key.Left, "Left"),
+            (Key.Left, "Left"), // nothing further that way: it stays
+            (Key.Tab, "Middle"), // reading order
+            (Key.Tab, "Right"),
+            (Key.Tab, "Play"),
+            (Key.Tab, "Left"), // and round again
+            (Key.Down, "Play"),
+        };
+        foreach (var (key, focused) in steps)
+        {
+            menu.Tap(key);
+            Assert.Equal(focused, menu.Focused);
+        }
+        Assert.True(menu.Navigator.Frame.GameObject.ActiveSelf);
+        Assert.Empty(menu.Clicks);
+
+        menu.Tap(Key.Enter);
+        Assert.Equal(["Play"], menu.Clicks);
+    }
+
+    [Fact]
+    public void Enter_as_the_first_key_presses_the_largest_button_at_once()
+    {
+        using var menu = new Menu();
+        menu.Tap(Key.Enter);
+        Assert.Equal(["Play"], menu.Clicks);
+    }
+
+    [Fact]
+    public void Greyed_and_covered_buttons_are_passed_over()
+    {
+        using var menu = new Menu();
+        menu.Buttons["Middle"].Interactable = false;
+        UIScene.Box(menu.Ui.Canvas(5).Transform, 760, 980, 240, 140, "Cover");
+        menu.Ui.Frame();
+
+        menu.Tap(Key.Down);
+        menu.Tap(Key.Up);
+        Assert.Equal("Left", menu.Focused); // the middle one is greyed; the right one is under the cover
+        menu.Tap(Key.Right);
+        Assert.Equal("Left", menu.Focused); // and Play lies more below than to the right
+    }
+
+    [Fact]
+    public void The_pointer_and_an_inactive_navigator_hide_the_frame_and_leave_the_keys_alone()
+    {
+        using var menu = new Menu();
+        menu.Tap(Key.Down);
+        Assert.Equal("Play", menu.Focused);
+
+        menu.Ui.MoveTo(new Vector2(10, 10));
+        Assert.Null(menu.Focused);
+        Assert.False(menu.Navigator.Frame.GameObject.ActiveSelf);
+
+        menu.Navigator.Active = () => false;
+        menu.Tap(Key.Enter);
+        menu.Tap(Key.Down);
+        Assert.Null(menu.Focused);
+        Assert.Empty(menu.Clicks);
+    }
+}
