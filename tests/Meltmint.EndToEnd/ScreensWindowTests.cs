@@ -145,6 +145,31 @@ public sealed class ScreensWindowTests : IDisposable
         game.Close();
     }
 
+    [SkippableFact]
+    public void Keys_alone_start_a_level_and_work_the_pause_panel()
+    {
+        SkipWithoutDisplay();
+        using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
+        game.Key("Return"); // on the menu Enter presses its largest button, Play
+        game.App.WaitForLog("GameManager - New Game State: Game");
+        game.Key("Escape");
+        game.App.WaitForLog("Game paused.");
+        Thread.Sleep(400);
+        game.Key("Down"); // shows the frame on Resume, the first of five equal buttons
+        game.Key("Down");
+        game.Key("Down");
+        game.Shot("pause-focus");
+        game.Key("Return");
+        game.WaitForSaved("SOUND_ON", 0);
+        game.Key("Tab"); // Options
+        game.Key("Up");
+        game.Key("Up");
+        game.Key("Up");
+        game.Key("Return");
+        game.App.WaitForLog("Game resumed.");
+        game.Close();
+    }
+
     private static bool IsTinyPicture((int R, int G, int B) p) => p.R < 90 && p.G > 180 && p.B > 220;
 
     /// <summary>The middle of the picture's pixels on screen, or null when none are left.</summary>

@@ -81,6 +81,7 @@ public sealed class PauseMenu : Behaviour
         if (!IsPaused) return;
         Panel.SetActive(false);
         Time.TimeScale = 1f;
+        Log.Info("Game resumed.");
     }
 
     private static void Quit()
