@@ -25,6 +25,18 @@ public sealed class BombWindowTests : IDisposable
     // The bomb's dark blue iron, the cat's orange fur, and the pointer badge's dark navy fill.
     // The iron is greyer than the blue background gradient behind it: its blue is well under twice its red.
     private static bool IsIron((int R, int G, int B) p) => p.R is > 50 and < 100 && p.G is > 50 and < 105 && p.B is > 90 and < 150 && p.B > p.R * 1.35f && p.B < p.R * 1.7f;
+    private static bool IsFlameCore((int R, int G, int B) p) => p.R >= 250 && p.G >= 250 && p.B >= 235; // white hot: the cat's white fur is warmer
+
+    /// <summary>The middle of the pixels above <paramref name="bottom"/> that pass the test, or null when there are hardly any.</summary>
+    private static (float X, float Y)? Centroid(Screenshot s, Func<(int R, int G, int B), bool> test, int bottom)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = 0; y < bottom; y++)
+            for (int x = 0; x < s.Width; x++)
+                if (test(s.Pixel(x, y))) { sx += x; sy += y; n++; }
+        return n < 12 ? null : ((float)sx / n, (float)sy / n);
+    }
+
     private static bool IsFur((int R, int G, int B) p) => p.R > 200 && p.G is > 100 and < 190 && p.B < 90;
     // Darker and less green than the walls' navy.
 
@@ -51,23 +63,35 @@ public sealed class BombWindowTests : IDisposable
         Assert.True(before.Fraction(0, 0, w, h / 2, IsFur) > 0.1f, $"the cat is not drawn (see {before.Path})");
         Assert.True(before.Fraction(0, 0, w, h / 2, IsIron) > 0.003f, $"the static bomb is not drawn on the picture (see {before.Path})");
 
-        // Up into the face, sweeping a little left and right so the gun follows the flame into the hole.
-        DesktopProcess.Tool("xdotool", "keydown", "--window", id, "w");
+        // Steer the flame onto the bomb the way a player does, looking at the screen: hold the keys towards
+        // the bomb while the flame's bright core is off it (the speed of the machine then does not matter).
+        var bomb = Centroid(before, IsIron, h / 2) ?? throw new Xunit.Sdk.XunitException($"no bomb found in {before.Path}");
+        var held = new HashSet<string>();
+        void Hold(string key, bool down)
+        {
+            if (down == held.Contains(key)) return;
+            DesktopProcess.Tool("xdotool", down ? "keydown" : "keyup", "--window", id, key);
+            if (down) held.Add(key); else held.Remove(key);
+        }
         Screenshot? blast = null, lastBefore = before;
         var clock = Stopwatch.StartNew();
-        for (int sweep = 0; blast is null && clock.ElapsedMilliseconds < 16000; sweep++)
+        while (blast is null && clock.ElapsedMilliseconds < 16000)
         {
-            string side = sweep % 2 == 0 ? "a" : "d";
-            DesktopProcess.Tool("xdotool", "keydown", "--window", id, side);
-            for (int k = 0; k < 4 && blast is null; k++)
+            if (app.Log.Contains("Bomb exploded at"))
             {
-                if (app.Log.Contains("Bomb exploded at"))
-                    for (int frame = 0; frame < 4; frame++) blast = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, $"bombs-explosion-{frame}.png"));
-                else lastBefore = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "bombs-burning.png"));
+                foreach (string key in held.ToList()) Hold(key, false);
+                for (int frame = 0; frame < 4; frame++) blast = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, $"bombs-explosion-{frame}.png"));
+                break;
             }
-            DesktopProcess.Tool("xdotool", "keyup", "--window", id, side);
+            lastBefore = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "bombs-burning.png"));
+            var flame = Centroid(lastBefore, IsFlameCore, h * 3 / 4);
+            float dx = flame is { } f ? bomb.X - f.X : 0f, dy = flame is { } g ? bomb.Y - g.Y : -100f;
+            Hold("d", dx > w / 40f);
+            Hold("a", dx < -w / 40f);
+            Hold("w", dy < -h / 60f);
+            Hold("s", dy > h / 60f);
         }
-        DesktopProcess.Tool("xdotool", "keyup", "--window", id, "w");
+        foreach (string key in held.ToList()) Hold(key, false);
         Assert.True(blast is not null, $"the flame did not set the bomb off within 16 s (see {lastBefore.Path})\n{app.Log}");
         Thread.Sleep(1200);
         var after = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "bombs-chunk.png"));

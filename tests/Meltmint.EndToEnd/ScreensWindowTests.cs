@@ -150,7 +150,9 @@ public sealed class ScreensWindowTests : IDisposable
     {
         SkipWithoutDisplay();
         using var game = GameWindow.StartAtMenu(_dataFolder, NullAudio());
-        game.Key("Return"); // on the menu Enter presses its largest button, Play
+        // On the menu Enter presses its largest button, Play, once the menu has faded in; a player who
+        // pressed too early presses again.
+        for (int i = 0; i < 8 && !game.App.Log.Contains("GameManager - New Game State: Game"); i++) game.Key("Return");
         game.App.WaitForLog("GameManager - New Game State: Game");
         game.Key("Escape");
         game.App.WaitForLog("Game paused.");
