@@ -6,8 +6,8 @@ namespace Kiln;
 /// Keyboard and gamepad reach for the buttons a pointer could press: the arrow keys or the stick move a
 /// focus frame to the nearest button that way, Tab to the next in reading order, and Enter or the
 /// gamepad's south button presses it. Only buttons drawn whole, interactable and not covered count. The
-/// first key shows the frame on the largest button (Enter presses it at once); moving or pressing the
-/// pointer hides it again.
+/// first key shows the frame on the largest button (and Enter presses it as soon as it stands still);
+/// moving or pressing the pointer hides it again.
 /// </summary>
 public sealed class ButtonNavigator : Behaviour
 {
@@ -15,7 +15,8 @@ public sealed class ButtonNavigator : Behaviour
     private readonly List<Button> _buttons = new();
     private readonly List<(Button Button, Rect Screen)> _candidates = new();
     private Button? _focused;
-    private Vector2 _stickLatch, _lastPointer;
+    private Vector2 _stickLatch, _lastPointer, _lastCentre;
+    private bool _byDefault, _moved, _pressWhenSettled;
 
     /// <summary>When false the keys are left to the rest of the game and the frame is hidden (while steering, say).</summary>
     public Func<bool>? Active { get; set; }
@@ -61,10 +62,7 @@ public sealed class ButtonNavigator : Behaviour
         var (step, tab, press) = ReadKeys(input);
         if (step == Vector2.Zero && !tab && !press)
         {
-            // The frame follows its button as it slides, and goes when the button does.
-            if (_focused is null) return;
-            if (_focused.IsDestroyed || !_focused.IsInteractable() || ScreenRect(_focused) is not { } rect || !Uncovered(_focused, rect)) Hide();
-            else Place(rect);
+            if (_focused is not null) Follow();
             return;
         }
 
@@ -78,15 +76,53 @@ public sealed class ButtonNavigator : Behaviour
         }
         if (_focused is null)
         {
+            // Chosen for the player: taken again once a panel sliding in has settled, and an Enter that
+            // brought the frame presses only then.
             current = Largest();
-            _focused = _candidates[current].Button;
-            if (!press) { Place(_candidates[current].Screen); return; }
+            ShowOn(current, byDefault: true);
+            _pressWhenSettled = press;
+            return;
         }
-        else if (tab) current = NextInReadingOrder(current);
+        if (tab) current = NextInReadingOrder(current);
         else if (step != Vector2.Zero) current = Nearest(current, step);
-        _focused = _candidates[current].Button;
-        Place(_candidates[current].Screen);
-        if (press) _focused.Press();
+        ShowOn(current, byDefault: false);
+        if (press) _focused!.Press();
+    }
+
+    private void ShowOn(int candidate, bool byDefault)
+    {
+        (_focused, _lastCentre) = (_candidates[candidate].Button, _candidates[candidate].Screen.Center);
+        (_byDefault, _moved, _pressWhenSettled) = (byDefault, false, false);
+        Place(_candidates[candidate].Screen);
+    }
+
+    // The frame follows its button as it slides, and goes when the button does.
+    private void Follow()
+    {
+        var focused = _focused!;
+        if (focused.IsDestroyed || !focused.IsInteractable() || ScreenRect(focused) is not { } rect || !Uncovered(focused, rect))
+        {
+            Hide();
+            return;
+        }
+        // Its centre, not its size: a pulsing button counts as still.
+        bool moving = Vector2.DistanceSquared(rect.Center, _lastCentre) > 1f;
+        _lastCentre = rect.Center;
+        Place(rect);
+        if (moving)
+        {
+            _moved = true;
+            return;
+        }
+        bool press = _pressWhenSettled;
+        if (_byDefault && _moved)
+        {
+            GatherCandidates();
+            if (_candidates.Count == 0) { Hide(); return; }
+            ShowOn(Largest(), byDefault: true);
+        }
+        _pressWhenSettled = false;
+        if (press) _focused!.Press();
     }
 
     private (Vector2 Step, bool Tab, bool Press) ReadKeys(InputState input)
@@ -131,8 +167,14 @@ public sealed class ButtonNavigator : Behaviour
         }
     }
 
-    private static bool Uncovered(Button button, Rect screen) =>
-        EventSystem.Current?.Raycast(screen.Center, out _) is { } hit && IsInside(hit, button);
+    // On the screen and the topmost widget at its centre.
+    private bool Uncovered(Button button, Rect screen)
+    {
+        var c = screen.Center;
+        var size = GameObject.Engine.Screen;
+        if (c.X < 0f || c.Y < 0f || c.X > size.Width || c.Y > size.Height) return false;
+        return EventSystem.Current?.Raycast(c, out _) is { } hit && IsInside(hit, button);
+    }
 
     private static Rect? ScreenRect(Button button)
     {
@@ -208,7 +250,7 @@ public sealed class ButtonNavigator : Behaviour
 
     private void Hide()
     {
-        _focused = null;
+        (_focused, _pressWhenSettled) = (null, false);
         if (Frame.GameObject.ActiveSelf) Frame.GameObject.SetActive(false);
     }
 

@@ -76,11 +76,46 @@ public class ButtonNavigatorTests
     }
 
     [Fact]
-    public void Enter_as_the_first_key_presses_the_largest_button_at_once()
+    public void Enter_as_the_first_key_presses_the_largest_button_once_it_stands_still()
     {
         using var menu = new Menu();
         menu.Tap(Key.Enter);
         Assert.Equal(["Play"], menu.Clicks);
+    }
+
+    [Theory]
+    [InlineData(Key.Down, "Resume")]
+    [InlineData(Key.Enter, "Resume")]
+    public void A_panel_sliding_in_gets_the_frame_on_its_first_button_once_it_has_settled(Key first, string expected)
+    {
+        // Two equal buttons on a card that comes down from above the screen: its lower button shows first.
+        using var ui = new UIScene();
+        var canvas = ui.Canvas();
+        var card = UIScene.Rect(canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0f, 1500f), new Vector2(1080f, 800f), Vector2.Zero, "Card");
+        var clicks = new List<string>();
+        foreach (var (name, y) in new[] { ("Resume", 500f), ("Quit", 100f) })
+        {
+            var button = UIScene.Box(card, 240f, y, 600f, 150f, name).GameObject.AddComponent<Button>();
+            button.OnClick.AddListener(() => clicks.Add(name));
+        }
+        var navigator = ButtonNavigator.Create(1000, Color.White);
+        ui.Frame();
+
+        ui.Engine.Input.QueueKey(first, true);
+        ui.Frame();
+        Assert.Equal("Quit", navigator.Focused?.GameObject.Name);
+        Assert.Empty(clicks);
+        ui.Engine.Input.QueueKey(first, false);
+        for (float y = 1500f; y > 0f; y -= 300f)
+        {
+            card.AnchoredPosition = new Vector2(0f, y - 300f);
+            ui.Frame();
+        }
+        ui.Frame();
+        ui.Frame();
+
+        Assert.Equal(expected, navigator.Focused?.GameObject.Name);
+        Assert.Equal(first == Key.Enter ? [expected] : [], clicks);
     }
 
     [Fact]
