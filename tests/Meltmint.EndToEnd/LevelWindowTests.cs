@@ -46,15 +46,26 @@ public sealed class LevelWindowTests : IDisposable
         var melting = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "level-melting.png"));
         Assert.True(melting.Fraction(0, 0, w, h / 2, IsFrosting) < level.Fraction(0, 0, w, h / 2, IsFrosting) * 0.9f, "the heat did not melt the frosting");
         // Coins pop out above the converter on the left once the liquid has reached it.
-        var coin = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "level-coin.png"),
-            s => s.Fraction(0, h * 50 / 100, w * 45 / 100, h * 71 / 100, IsCoinGold) > 0.002f, timeoutMs: 20000);
-        Assert.True(coin.Fraction(0, h * 50 / 100, w * 45 / 100, h * 71 / 100, IsCoinGold) > 0.002f, "no coin popped out of the converter");
+        // Only gold that was not there before counts: the converter's own rim is the same gold.
+        float NewGold(Screenshot s) => NewPixels(level, s, 0, h * 50 / 100, w * 45 / 100, h * 71 / 100, IsCoinGold);
+        var coin = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "level-coin.png"), s => NewGold(s) > 0.002f, timeoutMs: 20000);
+        Assert.True(NewGold(coin) > 0.002f, $"no coin popped out of the converter (see {coin.Path})");
 
         X11.RequestClose(window);
         Assert.Equal(0, app.WaitForExit());
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dataFolder, "prefs.json")));
         Assert.True(prefs.RootElement.GetProperty("ints").GetProperty("COINS").GetInt32() > 0, "the minted coins were not saved");
         Assert.DoesNotContain("[error]", app.Log);
+    }
+
+    /// <summary>Share of a region's pixels that pass the test in <paramref name="now"/> and did not in <paramref name="before"/>.</summary>
+    private static float NewPixels(Screenshot before, Screenshot now, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        int hits = 0, all = 0;
+        for (int y = y0; y < Math.Min(y1, Math.Min(before.Height, now.Height)); y++)
+            for (int x = x0; x < Math.Min(x1, Math.Min(before.Width, now.Width)); x++, all++)
+                if (test(now.Pixel(x, y)) && !test(before.Pixel(x, y))) hits++;
+        return all == 0 ? 0f : (float)hits / all;
     }
 
     public void Dispose()
