@@ -82,9 +82,15 @@ internal sealed class DesktopProcess : IDisposable
         if (log.Length <= _logStart || !log.AsSpan((int)_logStart).Contains("Failed to open display", StringComparison.Ordinal)) return false;
         _process.Dispose();
         _relaunches++;
+        // The refused attempt's lines (its error among them) are not this run's.
+        _refusedFrom ??= _logStart;
         Begin();
+        _refusedTo = _logStart;
         return true;
     }
+
+    private long? _refusedFrom;
+    private long _refusedTo;
 
     private void Append(string? line)
     {
@@ -92,7 +98,20 @@ internal sealed class DesktopProcess : IDisposable
         lock (_output) _output.AppendLine(line);
     }
 
-    public string Log => File.Exists(LogPath) ? ReadShared(LogPath) : "";
+    public string Log
+    {
+        get
+        {
+            if (!File.Exists(LogPath)) return "";
+            if (_refusedFrom is not { } from) return ReadShared(LogPath);
+            // Offsets are file lengths, so the cut is made in bytes.
+            byte[] bytes;
+            using (var stream = new FileStream(LogPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            using (var copy = new MemoryStream()) { stream.CopyTo(copy); bytes = copy.ToArray(); }
+            if (bytes.Length < _refusedTo) return System.Text.Encoding.UTF8.GetString(bytes);
+            return System.Text.Encoding.UTF8.GetString(bytes, 0, (int)from) + System.Text.Encoding.UTF8.GetString(bytes, (int)_refusedTo, bytes.Length - (int)_refusedTo);
+        }
+    }
 
     private static string ReadShared(string path)
     {

@@ -6,17 +6,21 @@ namespace Kiln;
 /// Keyboard and gamepad reach for the buttons a pointer could press: the arrow keys or the stick move a
 /// focus frame to the nearest button that way, Tab to the next in reading order, and Enter or the
 /// gamepad's south button presses it. Only buttons drawn whole, interactable and not covered count. The
-/// first key shows the frame on the largest button (and Enter presses it as soon as it stands still);
-/// moving or pressing the pointer hides it again.
+/// first key shows the frame on the largest button (Enter presses it); keys wait while the buttons are
+/// still moving. Moving or pressing the pointer hides the frame again.
 /// </summary>
 public sealed class ButtonNavigator : Behaviour
 {
     private const float StickPress = 0.6f, StickRelease = 0.3f, Margin = 10f;
+    // A button that never stops moving still gets its keys, this many frames late.
+    private const int MaxPendingKeys = 8, MaxFramesWaited = 30;
     private readonly List<Button> _buttons = new();
     private readonly List<(Button Button, Rect Screen)> _candidates = new();
+    private readonly Queue<(Vector2 Step, bool Tab, bool Press)> _pending = new();
+    private readonly List<(Button Button, Vector2 Centre)> _lastCentres = new();
     private Button? _focused;
-    private Vector2 _stickLatch, _lastPointer, _lastCentre;
-    private bool _byDefault, _moved, _pressWhenSettled;
+    private Vector2 _stickLatch, _lastPointer;
+    private int _framesWaited;
 
     /// <summary>When false the keys are left to the rest of the game and the frame is hidden (while steering, say).</summary>
     public Func<bool>? Active { get; set; }
@@ -59,40 +63,61 @@ public sealed class ButtonNavigator : Behaviour
             Hide();
             return;
         }
-        var (step, tab, press) = ReadKeys(input);
-        if (step == Vector2.Zero && !tab && !press)
+        var keys = ReadKeys(input);
+        if (keys != default && _pending.Count < MaxPendingKeys) _pending.Enqueue(keys);
+        if (_pending.Count == 0)
         {
             if (_focused is not null) Follow();
             return;
         }
-
+        // Keys wait until the buttons stand still, so a key pressed while a panel slides in acts on the
+        // panel where it stops, not on whichever button happened to be on the screen first.
         GatherCandidates();
+        bool settled = SameCandidatesAsLastFrame();
+        if (!settled && ++_framesWaited < MaxFramesWaited)
+        {
+            if (_focused is not null) Follow();
+            return;
+        }
+        _framesWaited = 0;
+        while (_pending.TryDequeue(out var key)) Apply(key);
+    }
+
+    private void Apply((Vector2 Step, bool Tab, bool Press) key)
+    {
         int current = _candidates.FindIndex(c => ReferenceEquals(c.Button, _focused));
-        if (current < 0) _focused = null;
         if (_candidates.Count == 0)
         {
             Hide();
             return;
         }
-        if (_focused is null)
+        if (current < 0)
         {
-            // Chosen for the player: taken again once a panel sliding in has settled, and an Enter that
-            // brought the frame presses only then.
             current = Largest();
-            ShowOn(current, byDefault: true);
-            _pressWhenSettled = press;
+            Show(current);
+            if (key.Press) _focused!.Press();
             return;
         }
-        if (tab) current = NextInReadingOrder(current);
-        else if (step != Vector2.Zero) current = Nearest(current, step);
-        ShowOn(current, byDefault: false);
-        if (press) _focused!.Press();
+        if (key.Tab) current = NextInReadingOrder(current);
+        else if (key.Step != Vector2.Zero) current = Nearest(current, key.Step);
+        Show(current);
+        if (key.Press) _focused!.Press();
     }
 
-    private void ShowOn(int candidate, bool byDefault)
+    private bool SameCandidatesAsLastFrame()
     {
-        (_focused, _lastCentre) = (_candidates[candidate].Button, _candidates[candidate].Screen.Center);
-        (_byDefault, _moved, _pressWhenSettled) = (byDefault, false, false);
+        bool same = _lastCentres.Count == _candidates.Count;
+        for (int i = 0; same && i < _candidates.Count; i++)
+            same = ReferenceEquals(_lastCentres[i].Button, _candidates[i].Button)
+                && Vector2.DistanceSquared(_lastCentres[i].Centre, _candidates[i].Screen.Center) <= 1f;
+        _lastCentres.Clear();
+        foreach (var (button, screen) in _candidates) _lastCentres.Add((button, screen.Center));
+        return same;
+    }
+
+    private void Show(int candidate)
+    {
+        _focused = _candidates[candidate].Button;
         Place(_candidates[candidate].Screen);
     }
 
@@ -100,29 +125,8 @@ public sealed class ButtonNavigator : Behaviour
     private void Follow()
     {
         var focused = _focused!;
-        if (focused.IsDestroyed || !focused.IsInteractable() || ScreenRect(focused) is not { } rect || !Uncovered(focused, rect))
-        {
-            Hide();
-            return;
-        }
-        // Its centre, not its size: a pulsing button counts as still.
-        bool moving = Vector2.DistanceSquared(rect.Center, _lastCentre) > 1f;
-        _lastCentre = rect.Center;
-        Place(rect);
-        if (moving)
-        {
-            _moved = true;
-            return;
-        }
-        bool press = _pressWhenSettled;
-        if (_byDefault && _moved)
-        {
-            GatherCandidates();
-            if (_candidates.Count == 0) { Hide(); return; }
-            ShowOn(Largest(), byDefault: true);
-        }
-        _pressWhenSettled = false;
-        if (press) _focused!.Press();
+        if (focused.IsDestroyed || !focused.IsInteractable() || ScreenRect(focused) is not { } rect || !Uncovered(focused, rect)) Hide();
+        else Place(rect);
     }
 
     private (Vector2 Step, bool Tab, bool Press) ReadKeys(InputState input)
@@ -250,7 +254,8 @@ public sealed class ButtonNavigator : Behaviour
 
     private void Hide()
     {
-        (_focused, _pressWhenSettled) = (null, false);
+        _focused = null;
+        _pending.Clear();
         if (Frame.GameObject.ActiveSelf) Frame.GameObject.SetActive(false);
     }
 

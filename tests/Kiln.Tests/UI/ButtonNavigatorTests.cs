@@ -76,7 +76,7 @@ public class ButtonNavigatorTests
     }
 
     [Fact]
-    public void Enter_as_the_first_key_presses_the_largest_button_once_it_stands_still()
+    public void Enter_as_the_first_key_presses_the_largest_button()
     {
         using var menu = new Menu();
         menu.Tap(Key.Enter);
@@ -86,9 +86,10 @@ public class ButtonNavigatorTests
     [Theory]
     [InlineData(Key.Down, "Resume")]
     [InlineData(Key.Enter, "Resume")]
-    public void A_panel_sliding_in_gets_the_frame_on_its_first_button_once_it_has_settled(Key first, string expected)
+    public void A_key_pressed_while_a_panel_slides_in_acts_once_it_has_settled(Key first, string expected)
     {
-        // Two equal buttons on a card that comes down from above the screen: its lower button shows first.
+        // Two equal buttons on a card that comes down from above the screen: its lower button shows first,
+        // and taking it would put the frame (or an Enter) on Quit.
         using var ui = new UIScene();
         var canvas = ui.Canvas();
         var card = UIScene.Rect(canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(0f, 1500f), new Vector2(1080f, 800f), Vector2.Zero, "Card");
@@ -103,15 +104,14 @@ public class ButtonNavigatorTests
 
         ui.Engine.Input.QueueKey(first, true);
         ui.Frame();
-        Assert.Equal("Quit", navigator.Focused?.GameObject.Name);
-        Assert.Empty(clicks);
         ui.Engine.Input.QueueKey(first, false);
         for (float y = 1500f; y > 0f; y -= 300f)
         {
             card.AnchoredPosition = new Vector2(0f, y - 300f);
             ui.Frame();
+            Assert.Null(navigator.Focused); // the key waits while the card moves
+            Assert.Empty(clicks);
         }
-        ui.Frame();
         ui.Frame();
 
         Assert.Equal(expected, navigator.Focused?.GameObject.Name);
