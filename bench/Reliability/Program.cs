@@ -54,7 +54,7 @@ switch (args[0])
     case "copies":
     {
         var figures = CopiesDrill.Run(options.Number("rounds", 20), Display(options), Console.Out);
-        Console.WriteLine($"{figures.Rounds} rounds: {figures.Refused} second copies refused with exit 4, {figures.TakenOverAfterKill} stale locks taken over after kill -9, "
+        Console.WriteLine($"{figures.Rounds} rounds: {figures.Refused} second copies refused with exit 4, {figures.TakenOverAfterKill} stale locks taken over after kill -9, {figures.DisplayRefusals} first copies the display refused and started again, "
             + $"{figures.Faults.Count} faults, {figures.Elapsed.TotalSeconds:0} s.");
         return figures.Faults.Count == 0 ? 0 : 1;
     }

@@ -6,6 +6,9 @@ namespace Meltmint.Reliability.Drills;
 public sealed class CopiesFigures
 {
     public int Rounds, Refused, TakenOverAfterKill;
+
+    /// <summary>First copies the display refused before they could save (exit code 3), started again.</summary>
+    public int DisplayRefusals;
     public TimeSpan Elapsed;
     public readonly List<string> Faults = new();
 }
@@ -19,6 +22,7 @@ public static class CopiesDrill
 {
     public const int InUse = 4, NoDisplay = 3;
     public const string InUseMessage = "is in use by another running copy of the game";
+    private const string RefusedByDisplay = "the first copy ended with exit code 3: the display refused its window";
 
     public static CopiesFigures Run(int rounds, string display, TextWriter progress)
     {
@@ -31,6 +35,13 @@ public static class CopiesDrill
             for (int round = 0; round < rounds; round++)
             {
                 string? fault = Round(game, data, display, figures);
+                // A display on a loaded machine now and then refuses the window library; that round
+                // proves nothing about the lock, so it is played again (a few times at most).
+                for (int again = 0; fault == RefusedByDisplay && again < 3; again++)
+                {
+                    figures.DisplayRefusals++;
+                    fault = Round(game, data, display, figures);
+                }
                 figures.Rounds++;
                 if (fault is null) continue;
                 figures.Faults.Add($"round {round}: {fault}");
@@ -55,7 +66,13 @@ public static class CopiesDrill
         first.BeginErrorReadLine();
         try
         {
-            if (!saving.Wait(60_000)) return first.HasExited ? $"the first copy ended with exit code {first.ExitCode}" : "the first copy saved nothing within a minute";
+            var waited = Stopwatch.StartNew();
+            while (!saving.Wait(100) && !first.HasExited && waited.ElapsedMilliseconds < 60_000) { }
+            if (!saving.IsSet)
+            {
+                if (!first.HasExited) return "the first copy saved nothing within a minute";
+                return first.ExitCode == NoDisplay ? RefusedByDisplay : $"the first copy ended with exit code {first.ExitCode}";
+            }
             var second = game.RunToEnd(data, 30_000);
             if (second.ExitCode != InUse) return $"a second copy beside a running one ended with {second.ExitCode}, not {InUse}:\n{second.Output}";
             if (!second.Output.Contains(InUseMessage, StringComparison.Ordinal)) return $"the refused copy did not say why:\n{second.Output}";
