@@ -14,6 +14,7 @@ public sealed class ButtonNavigator : Behaviour
     private const float StickPress = 0.6f, StickRelease = 0.3f, Margin = 10f;
     // A button that never stops moving still gets its keys, this many frames late.
     private const int MaxPendingKeys = 8, MaxFramesWaited = 30;
+    private const float SameSize = 1.35f;
     private readonly List<Button> _buttons = new();
     private readonly List<(Button Button, Rect Screen)> _candidates = new();
     private readonly Queue<(Vector2 Step, bool Tab, bool Press)> _pending = new();
@@ -193,14 +194,18 @@ public sealed class ButtonNavigator : Behaviour
         return null;
     }
 
+    // The first in reading order of the largest buttons; one grown a little under the pointer still
+    // counts as the same size as its neighbours.
     private int Largest()
     {
-        int best = 0;
-        for (int i = 1; i < _candidates.Count; i++)
+        float largest = 0f;
+        foreach (var (_, r) in _candidates) largest = MathF.Max(largest, r.Width * r.Height);
+        int best = -1;
+        for (int i = 0; i < _candidates.Count; i++)
         {
-            Rect r = _candidates[i].Screen, b = _candidates[best].Screen;
-            float area = r.Width * r.Height, bestArea = b.Width * b.Height;
-            if (area > bestArea * 1.01f || (area > bestArea * 0.99f && ReadsBefore(r, b))) best = i;
+            var r = _candidates[i].Screen;
+            if (r.Width * r.Height * SameSize < largest) continue;
+            if (best < 0 || ReadsBefore(r, _candidates[best].Screen)) best = i;
         }
         return best;
     }

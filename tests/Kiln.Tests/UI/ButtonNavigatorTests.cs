@@ -119,6 +119,22 @@ public class ButtonNavigatorTests
     }
 
     [Fact]
+    public void A_button_grown_under_the_pointer_does_not_take_the_first_frame_from_its_equals()
+    {
+        using var ui = new UIScene();
+        var canvas = ui.Canvas();
+        UIScene.Box(canvas.Transform, 240f, 1200f, 600f, 150f, "Resume").GameObject.AddComponent<Button>();
+        UIScene.Box(canvas.Transform, 225f, 596f, 630f, 158f, "Quit").GameObject.AddComponent<Button>();
+        var navigator = ButtonNavigator.Create(1000, Color.White);
+        ui.Frame();
+        ui.Engine.Input.QueueKey(Key.Down, true);
+        ui.Frame();
+        ui.Engine.Input.QueueKey(Key.Down, false);
+        ui.Frame();
+        Assert.Equal("Resume", navigator.Focused?.GameObject.Name);
+    }
+
+    [Fact]
     public void Greyed_and_covered_buttons_are_passed_over()
     {
         using var menu = new Menu();
