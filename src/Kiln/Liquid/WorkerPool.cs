@@ -2,22 +2,29 @@ namespace Kiln;
 
 /// <summary>
 /// Persistent worker threads that run one job over numbered chunks, the calling thread taking part.
-/// A run allocates nothing: the job is a delegate the caller keeps and chunks are claimed with an
-/// interlocked counter. Between the passes of a step the workers spin briefly on a run counter, since
-/// waking a sleeping thread costs more than a short pass; after that they sleep on their own events.
-/// The spin soon yields between looks: on a busy machine two of the threads may share a core, and a
-/// waiter that only spins keeps the one it waits for off that core for a whole time slice.
+/// A run allocates nothing: the job is a delegate the caller keeps. Each thread owns a run of consecutive
+/// chunks, the same in every pass, so that a thread keeps working on the same particles and finds them in
+/// its own cache; a thread done with its run takes chunks from the back of the others' (a thread another
+/// process holds up does not hold up the pass). Between the passes of a step the workers spin briefly on
+/// a run counter, since waking a sleeping thread costs more than a short pass; after that they sleep on
+/// their own events. The spin soon yields between looks: on a busy machine two of the threads may share a
+/// core, and a waiter that only spins keeps the one it waits for off that core for a whole time slice.
 /// </summary>
 internal sealed class WorkerPool : IDisposable
 {
     private const int SpinIterations = 2_000;
 
+    // A thread's run of chunks, front and back packed into one long so that the owner (from the front)
+    // and a thief (from the back) claim with one compare-exchange; each on its own 128-byte line.
+    private const int RunStride = 16;
+
     private readonly Thread[] _threads;
     private readonly ManualResetEventSlim[] _wake;
     private readonly int[] _sleeping;
     private readonly long[] _allocated;
+    private readonly long[] _runs;
     private Action<int>? _job;
-    private int _chunks, _nextChunk, _running, _helpers, _generation;
+    private int _running, _helpers, _generation;
     private volatile bool _stopping;
     private Exception? _failure;
 
@@ -28,6 +35,7 @@ internal sealed class WorkerPool : IDisposable
         _wake = new ManualResetEventSlim[workers];
         _sleeping = new int[workers];
         _allocated = new long[workers];
+        _runs = new long[(workers + 1) * RunStride];
         for (int i = 0; i < workers; i++)
         {
             _wake[i] = new ManualResetEventSlim(false, 0);
@@ -57,14 +65,15 @@ internal sealed class WorkerPool : IDisposable
             return;
         }
         _job = job;
-        _chunks = chunks;
-        _nextChunk = 0;
+        int parts = helpers + 1;
+        for (int k = 0; k < parts; k++)
+            _runs[k * RunStride] = Pack((int)((long)chunks * k / parts), (int)((long)chunks * (k + 1) / parts));
         _helpers = helpers;
         _running = helpers;
         Interlocked.Increment(ref _generation);
         for (int i = 0; i < helpers; i++)
             if (Volatile.Read(ref _sleeping[i]) != 0) _wake[i].Set();
-        Work();
+        Work(0);
         var spin = new SpinWait();
         while (Volatile.Read(ref _running) > 0) spin.SpinOnce(sleep1Threshold: -1);
         _job = null;
@@ -75,14 +84,37 @@ internal sealed class WorkerPool : IDisposable
         }
     }
 
-    private void Work()
+    private static long Pack(int front, int back) => (long)back << 32 | (uint)front;
+
+    /// <summary>Runs the chunks of run <paramref name="self"/>, then those left at the back of the others'.</summary>
+    private void Work(int self)
     {
-        int c;
-        while ((c = Interlocked.Increment(ref _nextChunk) - 1) < _chunks)
+        int parts = _helpers + 1, c;
+        while ((c = Claim(self, fromBack: false)) >= 0) RunChunk(c);
+        for (int k = 1; k < parts; k++)
         {
-            try { _job!(c); }
-            catch (Exception e) { Interlocked.CompareExchange(ref _failure, e, null); }
+            int victim = (self + k) % parts;
+            while ((c = Claim(victim, fromBack: true)) >= 0) RunChunk(c);
         }
+    }
+
+    private int Claim(int part, bool fromBack)
+    {
+        ref long run = ref _runs[part * RunStride];
+        while (true)
+        {
+            long packed = Volatile.Read(ref run);
+            int front = (int)packed, back = (int)(packed >> 32);
+            if (front >= back) return -1;
+            long next = fromBack ? Pack(front, back - 1) : Pack(front + 1, back);
+            if (Interlocked.CompareExchange(ref run, next, packed) == packed) return fromBack ? back - 1 : front;
+        }
+    }
+
+    private void RunChunk(int chunk)
+    {
+        try { _job!(chunk); }
+        catch (Exception e) { Interlocked.CompareExchange(ref _failure, e, null); }
     }
 
     private void Loop(int id)
@@ -104,7 +136,7 @@ internal sealed class WorkerPool : IDisposable
             if (_stopping) return;
             seen = Volatile.Read(ref _generation);
             if (id >= _helpers) continue;
-            Work();
+            Work(id + 1);
             Volatile.Write(ref _allocated[id], GC.GetAllocatedBytesForCurrentThread());
             Interlocked.Decrement(ref _running);
         }
