@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
@@ -28,6 +29,8 @@ public sealed class Template<T> : Template where T : Component
         Instantiate(position, rotation, parent, keepBuiltPose: false);
 
     /// <summary>Builds a copy under <paramref name="parent"/> with the local pose it was built with, for builders that place it themselves.</summary>
+    // Called once per particle of a picture, a few times per level: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public T Instantiate(Transform parent)
     {
         var lifecycle = Engine.Current.Scene.Lifecycle;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 /// <summary>
@@ -67,6 +68,8 @@ public abstract class TargetGenerator : Behaviour
 
     protected abstract void OnTargetsGenerated(int numberOfTargets);
 
+    // Runs twice a level over thousands of pixels: compiled optimized at once instead of tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Generate()
     {
         var texture = Texture2D;
