@@ -52,6 +52,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself, so the engine's walks over every object index it without interface calls.
+    internal List<Component> ComponentList => _components;
+
     public bool CompareTag(string tag) => Tag == tag;
 
     /// <summary>Activates or deactivates the object; children follow unless they are inactive themselves.</summary>

@@ -56,7 +56,7 @@ internal sealed class Lifecycle
         if (nowActive == root._activeInHierarchy) return;
         root._activeInHierarchy = nowActive;
 
-        var components = root.Components;
+        var components = root.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];

@@ -176,9 +176,9 @@ public sealed class Scene
     private void DestroyTree(GameObject go)
     {
         // Children first leave the world in the same pass; the tree goes as one.
-        var children = go.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
-        var components = go.Components;
+        if (go.Transform.ChildList is { } children)
+            for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
+        var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++) if (components[i]._live) Lifecycle.Disable(components[i]);
         for (int i = 0; i < components.Count; i++) DestroyComponent(components[i]);
         go.IsDestroyed = true;

@@ -106,8 +106,10 @@ public abstract class TargetParticle : Behaviour, IHealthOwner
             _receivedDamageInTimeFrame = false;
             return;
         }
+        // A particle at full health, most of a picture, reads no settings.
+        if (!(Health.CurrentHp < Health.Hp)) return;
         float rate = RegenerationPerSecond;
-        if (rate > 0f && Health.CurrentHp < Health.Hp) Health.Regenate(rate * Time.DeltaTime, canGoAboveMaxHp: true);
+        if (rate > 0f) Health.Regenate(rate * Time.DeltaTime, canGoAboveMaxHp: true);
     }
 
     /// <summary>Blends the colour from the picture's (full health) to the heat colour (no health), in the player's heat palette.</summary>
