@@ -10,9 +10,12 @@ internal sealed class ComponentHooks
 
     public bool Awake, OnEnable, Start, FixedUpdate, Update, LateUpdate, OnDisable, OnDestroy, OnTriggerEnter;
 
+    /// <summary>False for a type with no Start and no per-frame method: starting it does nothing, so it never waits in the Start queue.</summary>
+    public bool Starts;
+
     public static ComponentHooks For(Type type) => Cache.GetOrAdd(type, Build);
 
-    private static ComponentHooks Build(Type type) => new()
+    private static ComponentHooks Build(Type type) => WithStarts(new()
     {
         Awake = Overrides(type, nameof(Component.Awake)),
         OnEnable = Overrides(type, nameof(Component.OnEnable)),
@@ -23,7 +26,13 @@ internal sealed class ComponentHooks
         OnDisable = Overrides(type, nameof(Component.OnDisable)),
         OnDestroy = Overrides(type, nameof(Component.OnDestroy)),
         OnTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter)),
-    };
+    });
+
+    private static ComponentHooks WithStarts(ComponentHooks hooks)
+    {
+        hooks.Starts = hooks.Start || hooks.FixedUpdate || hooks.Update || hooks.LateUpdate;
+        return hooks;
+    }
 
     private static bool Overrides(Type type, string name)
     {

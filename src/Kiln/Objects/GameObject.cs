@@ -3,7 +3,7 @@ namespace Kiln;
 /// <summary>A scene object: name, tag, layer, active flag, a Transform and its components.</summary>
 public sealed class GameObject : EngineObject
 {
-    private readonly List<Component> _components = new(2);
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     internal bool _activeInHierarchy;
     internal int _sceneIndex = -1;
@@ -13,8 +13,14 @@ public sealed class GameObject : EngineObject
     public GameObject(string name = "GameObject") : this(name, ui: false) { }
 
     /// <summary>Creates an object whose Transform is a <see cref="RectTransform"/> when <paramref name="ui"/> is set.</summary>
-    public GameObject(string name, bool ui)
+    public GameObject(string name, bool ui) : this(name, ui, componentCapacity: 2) { }
+
+    /// <summary>Creates an object with room for <paramref name="componentCapacity"/> components (its Transform counts), so one built in bulk never regrows its list.</summary>
+    public GameObject(string name, int componentCapacity) : this(name, ui: false, componentCapacity) { }
+
+    private GameObject(string name, bool ui, int componentCapacity)
     {
+        _components = new List<Component>(componentCapacity);
         Name = name;
         Engine = Engine.Current;
         Transform = ui ? new RectTransform() : new Transform();
@@ -45,6 +51,9 @@ public sealed class GameObject : EngineObject
     public bool SurvivesSceneLoad { get; internal set; }
 
     public IReadOnlyList<Component> Components => _components;
+
+    // The list itself, so the engine's walks over every object index it without interface calls.
+    internal List<Component> ComponentList => _components;
 
     public bool CompareTag(string tag) => Tag == tag;
 

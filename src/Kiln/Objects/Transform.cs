@@ -30,6 +30,9 @@ public class Transform : Component
 
     public int ChildCount => _children?.Count ?? 0;
 
+    // The list itself, null without children, for the engine's walks over whole trees.
+    internal List<Transform>? ChildList => _children;
+
     public Transform GetChild(int index) => Children[index];
 
     public Transform Root

@@ -1,9 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Kiln;
 
 /// <summary>
 /// Drives the lifecycle calls: wakes components (deferred while a template or scene is being built),
 /// enables and disables them as objects activate, and queues Start before the first update.
 /// </summary>
+// The calls made once per component of a build or a destroy are compiled optimized at once: a level runs
+// them for thousands of components but only a few times, too seldom for tiering to reach optimized code.
 internal sealed class Lifecycle
 {
     private readonly Scene _scene;
@@ -17,6 +21,7 @@ internal sealed class Lifecycle
     /// <summary>Defers lifecycle calls until the matching <see cref="EndBuild"/>, then wakes the new tree in creation order.</summary>
     public void BeginBuild() => _buildDepth++;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void EndBuild()
     {
         if (--_buildDepth > 0) return;
@@ -30,6 +35,7 @@ internal sealed class Lifecycle
         _spareLists.Push(pending);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void OnComponentAdded(Component component)
     {
         if (_buildDepth > 0) { component._wakeDeferred = true; _deferredWake.Add(component); return; }
@@ -50,7 +56,7 @@ internal sealed class Lifecycle
         if (nowActive == root._activeInHierarchy) return;
         root._activeInHierarchy = nowActive;
 
-        var components = root.Components;
+        var components = root.ComponentList;
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
@@ -71,6 +77,7 @@ internal sealed class Lifecycle
             UpdateHierarchyActivity(root.Transform.GetChild(i).GameObject, nowActive);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Wake(Component c)
     {
         c._awoken = true;
@@ -79,14 +86,19 @@ internal sealed class Lifecycle
         if (c.EnabledSelf) Enable(c);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Enable(Component c)
     {
         if (c._live) return;
         c._live = true;
         if (c._hooks.OnEnable) Invoke(c, static x => x.OnEnable());
-        if (!c._started && !c._startQueued && c._live) _scene.QueueStart(c);
+        if (c._started || c._startQueued || !c._live) return;
+        // Most of a picture's thousands of components (renderers, colliders, health) have nothing to start.
+        if (c._hooks.Starts) _scene.QueueStart(c);
+        else c._started = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Disable(Component c)
     {
         if (!c._live) return;
@@ -94,6 +106,7 @@ internal sealed class Lifecycle
         if (c._hooks.OnDisable) Invoke(c, static x => x.OnDisable());
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Invoke(Component c, Action<Component> call)
     {
         try { call(c); }

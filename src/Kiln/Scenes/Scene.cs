@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Kiln;
 
 /// <summary>
@@ -43,6 +45,9 @@ public sealed class Scene
         _pendingStart.Add(c);
     }
 
+    // This walk and the destroy walks below meet every object of a level a few times per level: compiled
+    // optimized at once (see Lifecycle).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void RunPendingStarts()
     {
         // Starts queued by a Start wait for the next frame.
@@ -167,12 +172,13 @@ public sealed class Scene
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DestroyTree(GameObject go)
     {
         // Children first leave the world in the same pass; the tree goes as one.
-        var children = go.Transform.Children;
-        for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
-        var components = go.Components;
+        if (go.Transform.ChildList is { } children)
+            for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
+        var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++) if (components[i]._live) Lifecycle.Disable(components[i]);
         for (int i = 0; i < components.Count; i++) DestroyComponent(components[i]);
         go.IsDestroyed = true;
@@ -185,6 +191,7 @@ public sealed class Scene
     }
 
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
@@ -201,6 +208,7 @@ public sealed class Scene
         _late.Remove(ref c._lateSlot);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CompactPhaseLists()
     {
         _fixed.Compact(SetFixedSlot);

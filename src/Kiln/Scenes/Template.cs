@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
@@ -26,6 +27,25 @@ public sealed class Template<T> : Template where T : Component
 
     public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Instantiate(position, rotation, parent, keepBuiltPose: false);
+
+    /// <summary>Builds a copy under <paramref name="parent"/> with the local pose it was built with, for builders that place it themselves.</summary>
+    // Called once per particle of a picture, a few times per level: compiled optimized at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public T Instantiate(Transform parent)
+    {
+        var lifecycle = Engine.Current.Scene.Lifecycle;
+        lifecycle.BeginBuild();
+        try
+        {
+            var root = _build();
+            root.Transform.SetParent(parent, worldPositionStays: false);
+            return root;
+        }
+        finally
+        {
+            lifecycle.EndBuild();
+        }
+    }
 
     public override Component InstantiateUntyped(Vector3 position, Quaternion rotation, Transform? parent) =>
         Instantiate(position, rotation, parent);

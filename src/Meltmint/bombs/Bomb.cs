@@ -96,6 +96,7 @@ public sealed class Bomb : Behaviour
         _onKilled ??= OnBombTargetKilled;
         _onLost ??= OnBombTargetLost;
         var pixels = texture.Pixels;
+        var melt = new TargetMelt(null, null, settings.ResourceColorFixed, settings.BombHeatColor);
         int count = 0;
         for (int x = 0; x < w; x++)
             for (int y = 0; y < h; y++)
@@ -108,7 +109,7 @@ public sealed class Bomb : Behaviour
                 particle.Transform.LocalPosition = new Vector3(c / 2f - w * c / 2f + c * x, c / 2f - h * c / 2f + c * y, 0f);
                 particle.Transform.LocalScale = new Vector3(c, c, c);
                 particle.SetColor(pixel);
-                particle.Setup(x, y, null, null, settings.ResourceColorFixed, settings.BombHeatColor);
+                particle.Setup(x, y, melt);
                 count++;
             }
         _totalTargets = count;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 /// <summary>
@@ -67,6 +68,8 @@ public abstract class TargetGenerator : Behaviour
 
     protected abstract void OnTargetsGenerated(int numberOfTargets);
 
+    // Runs twice a level over thousands of pixels: compiled optimized at once instead of tiering up.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Generate()
     {
         var texture = Texture2D;
@@ -85,6 +88,11 @@ public abstract class TargetGenerator : Behaviour
         _onTargetKilled ??= OnTargetKilled;
         float d = 1f / resolution, h = d * 0.5f;
         var pixels = texture.Pixels;
+        // Read once for the picture: the loop below runs once a pixel.
+        var melt = new TargetMelt(_fluidEmitter, _fluidEmitterShape, FixedMeltColor, FixedHeatColor);
+        var template = TargetParticleTemplate;
+        var root = Transform;
+        var size = new Vector3(d, d, d);
         using var bulk = new BulkBuildScope(BytesPerParticle * CountSolid(pixels));
         int count = 0;
         for (int x = 0; x < width; x++)
@@ -92,12 +100,12 @@ public abstract class TargetGenerator : Behaviour
             {
                 var pixel = pixels[y * width + x];
                 if (pixel.A == 0) continue;
-                var particle = TargetParticleTemplate.Instantiate(Vector3.Zero, Quaternion.Identity, Transform);
-                particle.Setup(x, y, _fluidEmitter, _fluidEmitterShape, FixedMeltColor, FixedHeatColor);
+                var particle = template.Instantiate(root);
+                particle.Setup(x, y, melt);
                 _targetParticles[x, y] = particle;
                 particle.OnKilled += _onTargetKilled;
                 particle.Transform.LocalPosition = new Vector3(h + d * x, h + d * y, 0f);
-                particle.Transform.LocalScale = new Vector3(d, d, d);
+                particle.Transform.LocalScale = size;
                 particle.SetColor(pixel);
                 if (count == 0)
                 {
@@ -113,8 +121,9 @@ public abstract class TargetGenerator : Behaviour
         OnTargetsGenerated(count);
     }
 
-    // What one particle's objects take while the picture is built, with room to spare.
-    private const long BytesPerParticle = 2048;
+    // What one particle's objects take while the picture is built (about 950 bytes), with room to spare. Every
+    // byte set aside is memory the collector readies before the build, so the estimate stays close.
+    private const long BytesPerParticle = 1280;
 
     private static int CountSolid(ReadOnlySpan<Color32> pixels)
     {

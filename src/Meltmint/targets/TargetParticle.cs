@@ -12,12 +12,9 @@ public abstract class TargetParticle : Behaviour, IHealthOwner
     private static TargetParticle? _melting;
     private static readonly LiquidEmitHandler EmitHandler = static (emitter, index) => _melting?.OnEmitParticle(emitter, index);
 
-    private LiquidEmitter? _fluidEmitter;
-    private DiskEmitterShape? _fluidEmitterShape;
+    private TargetMelt _melt = TargetMelt.Nowhere;
     private int _positionIndexX, _positionIndexY;
     private Color _originalColor;
-    private Color _fixedMeltColor;
-    private Color _fixedHeatColor;
     private bool _receivedDamageInTimeFrame;
     private bool _colorByHeat;
 
@@ -55,14 +52,12 @@ public abstract class TargetParticle : Behaviour, IHealthOwner
     /// <summary>Local units of random growth per axis.</summary>
     protected abstract float RandomScaleStrength { get; }
 
-    public void Setup(int positionIndexX, int positionIndexY, LiquidEmitter? emitter, DiskEmitterShape? emitterShape, Color fixedMeltColor, Color fixedHeatColor)
+    /// <summary>Places the particle in its picture's grid and names what it melts into, shared by the whole picture.</summary>
+    public void Setup(int positionIndexX, int positionIndexY, TargetMelt melt)
     {
         _positionIndexX = positionIndexX;
         _positionIndexY = positionIndexY;
-        _fluidEmitter = emitter;
-        _fluidEmitterShape = emitterShape;
-        _fixedMeltColor = fixedMeltColor;
-        _fixedHeatColor = fixedHeatColor;
+        _melt = melt;
     }
 
     /// <summary>Sets the drawn colour and keeps it as the picture's colour.</summary>
@@ -111,15 +106,17 @@ public abstract class TargetParticle : Behaviour, IHealthOwner
             _receivedDamageInTimeFrame = false;
             return;
         }
+        // A particle at full health, most of a picture, reads no settings.
+        if (!(Health.CurrentHp < Health.Hp)) return;
         float rate = RegenerationPerSecond;
-        if (rate > 0f && Health.CurrentHp < Health.Hp) Health.Regenate(rate * Time.DeltaTime, canGoAboveMaxHp: true);
+        if (rate > 0f) Health.Regenate(rate * Time.DeltaTime, canGoAboveMaxHp: true);
     }
 
     /// <summary>Blends the colour from the picture's (full health) to the heat colour (no health), in the player's heat palette.</summary>
     protected virtual void HeatParticle()
     {
         float t = Math.Clamp(Health.CurrentHp / Health.Hp, 0f, 1f);
-        Renderer.Color = HeatPalette.Heated(_originalColor, _fixedHeatColor, t);
+        Renderer.Color = HeatPalette.Heated(_originalColor, _melt.HeatColor, t);
     }
 
     /// <summary>The death reaction: melt, or an effect and vanish.</summary>
@@ -129,15 +126,15 @@ public abstract class TargetParticle : Behaviour, IHealthOwner
     protected void MeltParticle()
     {
         var settings = this.GameSettings();
-        if (_fluidEmitter is not null)
+        if (_melt.Emitter is { } emitter)
         {
-            if (_fluidEmitterShape is not null) _fluidEmitterShape.Color = GetMeltColor();
+            if (_melt.EmitterShape is { } shape) shape.Color = GetMeltColor();
             var previous = _melting;
             _melting = this;
-            _fluidEmitter.OnEmitParticle += EmitHandler;
+            emitter.OnEmitParticle += EmitHandler;
             // A refused emission (a full emitter) is not retried: that resource is simply not made.
-            for (int i = LiquidBudget.ResourcesFor(settings.ResourceByTarget); i > 0; i--) _fluidEmitter.EmitParticle();
-            _fluidEmitter.OnEmitParticle -= EmitHandler;
+            for (int i = LiquidBudget.ResourcesFor(settings.ResourceByTarget); i > 0; i--) emitter.EmitParticle();
+            emitter.OnEmitParticle -= EmitHandler;
             _melting = previous;
         }
         DestroyParticle();
@@ -155,7 +152,7 @@ public abstract class TargetParticle : Behaviour, IHealthOwner
         {
             case MeltColorType.Original: return _originalColor;
             case MeltColorType.Current: return Renderer.Color;
-            case MeltColorType.Fixed: return _fixedMeltColor;
+            case MeltColorType.Fixed: return _melt.MeltColor;
             default:
                 Log.Error("Unhandled case");
                 return new Color(0f, 0f, 0f, 1f);

@@ -48,7 +48,8 @@ public static class TargetTemplates
     private static TargetParticle Particle(string name, Material? material, int order, (bool Physics, bool Fluid) colliders,
         Func<SpriteRenderer, Collider2D, LiquidCollider, Health, TargetParticle> create)
     {
-        var go = new GameObject(name) { Layer = TargetLayers.Target };
+        // Transform, renderer, two colliders, health and the particle.
+        var go = new GameObject(name, componentCapacity: 6) { Layer = TargetLayers.Target };
         // Off until its generator hands it to the picture's grid, so it never joins the list of quads drawn one by one.
         var renderer = go.AddComponent(new SpriteRenderer { Enabled = false });
         renderer.SortingOrder = order;
@@ -61,7 +62,7 @@ public static class TargetTemplates
 
     private static Coin BuildCoin(LevelLayoutSettings layout, Material shine)
     {
-        var go = new GameObject(CoinName) { Layer = TargetLayers.Coin };
+        var go = new GameObject(CoinName, componentCapacity: 6) { Layer = TargetLayers.Coin };
         go.Transform.LocalScale = new Vector3(layout.CoinSize, layout.CoinSize, 1f);
         var renderer = go.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = 30;

@@ -12,6 +12,18 @@ public class LifecycleTests
         public override string ToString() => Name;
     }
 
+    private sealed class UpdateOnly : Behaviour
+    {
+        public required List<string> Journal { get; init; }
+        protected internal override void Update() => Journal.Add("UpdateOnly:Update");
+    }
+
+    private sealed class EnableOnly : Behaviour
+    {
+        public required List<string> Journal { get; init; }
+        protected internal override void OnEnable() => Journal.Add("EnableOnly:OnEnable");
+    }
+
     private static Probe Make(string name, List<string> journal, bool active = true, Transform? parent = null)
     {
         var go = new GameObject(name);
@@ -101,6 +113,28 @@ public class LifecycleTests
             outer.Instantiate();
         }, ["o1:Awake", "t-root:Awake", "t-root:OnEnable", "t-child:Awake", "t-child:OnEnable", "built", "o1:OnEnable", "o2:Awake", "o2:OnEnable",
             "o1:Awake", "t-root:Awake", "t-root:OnEnable", "t-child:Awake", "t-child:OnEnable", "built", "o1:OnEnable", "o2:Awake", "o2:OnEnable"]),
+
+        new Scenario("template built under a parent keeps its built local pose and wakes after the tree exists", journal =>
+        {
+            var parent = new GameObject("parent").Transform;
+            parent.Position = new System.Numerics.Vector3(5f, 0f, 0f);
+            var placed = new Template<Probe>("placed", () =>
+            {
+                var p = Make("k", journal);
+                p.Transform.LocalPosition = new System.Numerics.Vector3(1f, 2f, 0f);
+                journal.Add("built");
+                return p;
+            }).Instantiate(parent);
+            journal.Add($"{placed.Transform.Parent?.Name} {placed.Transform.LocalPosition} {placed.Transform.Position}");
+        }, ["built", "k:Awake", "k:OnEnable", "parent <1, 2, 0> <6, 2, 0>"]),
+
+        new Scenario("a component with an update but no Start still starts and updates; one with only OnEnable is enabled once", journal =>
+        {
+            var go = new GameObject("a");
+            go.AddComponent(new UpdateOnly { Journal = journal });
+            go.AddComponent(new EnableOnly { Journal = journal });
+            Step(2);
+        }, ["EnableOnly:OnEnable", "UpdateOnly:Update", "UpdateOnly:Update"]),
 
         new Scenario("reload destroys the scene and builds it again", journal =>
         {

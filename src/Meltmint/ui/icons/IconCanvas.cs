@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Kiln;
 
 /// <summary>
@@ -17,6 +18,8 @@ public sealed class IconCanvas
     }
 
     /// <summary>Composites the shape over what is painted so far; <paramref name="sdf"/> is negative inside.</summary>
+    // Runs once a pixel of every icon at start-up, long before tiering would optimize it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public IconCanvas Fill(Func<Vector2, float> sdf, Color color)
     {
         var pixels = _texture.Pixels;
@@ -59,12 +62,16 @@ public sealed class IconCanvas
 }
 
 /// <summary>Signed distance functions of the shapes icons are made of; negative inside.</summary>
+// Each is evaluated once a pixel while the icons are painted at start-up: compiled optimized at once.
 public static class Shapes
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Ring(Vector2 p, Vector2 centre, float radius, float halfWidth) => MathF.Abs(Circle(p, centre, radius)) - halfWidth;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Box(Vector2 p, Vector2 centre, Vector2 halfSize, float cornerRadius = 0f)
     {
         var q = Vector2.Abs(p - centre) - halfSize + new Vector2(cornerRadius);
@@ -72,6 +79,7 @@ public static class Shapes
     }
 
     /// <summary>A stroke from a to b with round ends.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Segment(Vector2 p, Vector2 a, Vector2 b, float halfWidth)
     {
         var pa = p - a;
@@ -81,6 +89,7 @@ public static class Shapes
     }
 
     /// <summary>A filled polygon, corners in order.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Polygon(Vector2 p, params Vector2[] v)
     {
         float d = Vector2.Dot(p - v[0], p - v[0]);
@@ -98,6 +107,7 @@ public static class Shapes
     }
 
     /// <summary>A drop with its point upwards: a circle below, a cone above.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Drop(Vector2 p, Vector2 centre, float radius)
     {
         var tip = centre + new Vector2(0f, radius * 2.1f);
@@ -105,12 +115,16 @@ public static class Shapes
         return MathF.Min(Circle(p, centre, radius), cone);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Union(float a, float b) => MathF.Min(a, b);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Intersect(float a, float b) => MathF.Max(a, b);
 
     /// <summary>The half-plane on the side of <paramref name="normal"/> beyond <paramref name="point"/> is outside.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float HalfPlane(Vector2 p, Vector2 point, Vector2 normal) => Vector2.Dot(p - point, Vector2.Normalize(normal));
 }
