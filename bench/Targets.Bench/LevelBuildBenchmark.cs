@@ -8,9 +8,11 @@ namespace Targets.Bench;
 /// many bare scene objects. <see cref="BuildLevel"/> is the first build in a fresh engine, the game's first
 /// level after start-up (its screens and icons are made too); <see cref="RebuildLevel"/> is the build every
 /// retry and next level does in the running game: the old level destroyed, the new one built and woken.
+/// The warm-up is long enough for the JIT to finish with the build code, as it has a few levels into a
+/// session; the figures early in a session come from the same benchmark with `--warmupCount 2`.
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(invocationCount: 1, warmupCount: 2, iterationCount: 12)]
+[SimpleJob(invocationCount: 1, warmupCount: 25, iterationCount: 12)]
 public class LevelBuildBenchmark
 {
     private BenchWorld _world = null!;
