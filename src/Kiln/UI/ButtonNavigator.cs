@@ -181,7 +181,8 @@ public sealed class ButtonNavigator : Behaviour
         return EventSystem.Current?.Raycast(c, out _) is { } hit && IsInside(hit, button);
     }
 
-    private static Rect? ScreenRect(Button button)
+    // The part of the button on the screen: a tab that slides out from the edge is as large as it looks.
+    private Rect? ScreenRect(Button button)
     {
         if (button.TargetGraphic is not { } graphic || CanvasOf(button) is not { IsActiveAndEnabled: true } canvas) return null;
         foreach (var item in canvas.LastLayout)
@@ -189,7 +190,10 @@ public sealed class ButtonNavigator : Behaviour
             if (!ReferenceEquals(item.Graphic, graphic)) continue;
             if (item.Alpha < 0.99f) return null;
             Vector2 a = canvas.CanvasToScreen(item.Rect.Min), b = canvas.CanvasToScreen(item.Rect.Max);
-            return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+            var screen = GameObject.Engine.Screen;
+            var min = Vector2.Max(Vector2.Min(a, b), Vector2.Zero);
+            var max = Vector2.Min(Vector2.Max(a, b), new Vector2(screen.Width, screen.Height));
+            return max.X > min.X && max.Y > min.Y ? Rect.FromMinMax(min, max) : null;
         }
         return null;
     }

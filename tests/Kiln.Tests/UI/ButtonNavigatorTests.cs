@@ -135,6 +135,17 @@ public class ButtonNavigatorTests
     }
 
     [Fact]
+    public void A_tab_reaching_off_the_screen_counts_only_the_part_that_shows()
+    {
+        using var menu = new Menu();
+        // Larger than Play in all, but a third of it is off the left edge.
+        UIScene.Box(menu.Canvas.Transform, -300f, 400f, 900f, 140f, "Tab").GameObject.AddComponent<Button>();
+        menu.Ui.Frame();
+        menu.Tap(Key.Down);
+        Assert.Equal("Play", menu.Focused);
+    }
+
+    [Fact]
     public void Greyed_and_covered_buttons_are_passed_over()
     {
         using var menu = new Menu();
