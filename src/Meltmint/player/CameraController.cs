@@ -30,6 +30,11 @@ public sealed class CameraController : Behaviour
 
     public required CameraTargetGroup FollowTargetGroup { get; init; }
 
+    /// <summary>Blends between the cameras over <see cref="BlendSeconds"/>, or cuts when the player asked for reduced motion.</summary>
+    public CameraBrain? Brain { get; init; }
+
+    public float BlendSeconds { get; init; }
+
     protected override void Start() =>
         _gameStateObserver = this.GameManager().GameStateSubject.Subscribe(OnGameState);
 
@@ -51,6 +56,8 @@ public sealed class CameraController : Behaviour
 
     private void OnGameState(GameState state)
     {
+        // Read at each change, so the option takes effect from the next one.
+        if (Brain is not null) Brain.BlendTime = GameOptions.ReducedMotion ? 0f : BlendSeconds;
         switch (state)
         {
             case GameState.Menu:

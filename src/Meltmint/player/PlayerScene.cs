@@ -128,6 +128,7 @@ public static class PlayerScene
         new GameObject(nameof(CameraController)).AddComponent(new CameraController
         {
             VictoryEffectSpawnPoint = spawn, CameraStateAnimator = animator, MenuTargetGroup = menuGroup, FollowTargetGroup = followGroup,
+            Brain = brain, BlendSeconds = rig.CameraBlendSeconds,
         });
     }
 

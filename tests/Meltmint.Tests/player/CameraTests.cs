@@ -45,6 +45,20 @@ public class CameraTests
         Assert.Equal(menus, seen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_play_camera_blends_in_unless_the_player_asked_for_reduced_motion(bool reduced)
+    {
+        using var w = new PlayerWorld();
+        GameOptions.ReducedMotion = reduced;
+        w.Manager.StartLevel();
+        w.Frame();
+        var brain = w.Engine.Scene.FindObjectOfType<CameraBrain>()!;
+        Assert.Equal(reduced ? 0f : w.Settings.PlayerRig.CameraBlendSeconds, brain.BlendTime);
+        Assert.Equal(!reduced && w.Settings.PlayerRig.CameraBlendSeconds > 0f, brain.IsBlending);
+    }
+
     [Fact]
     public void A_win_bursts_at_the_spawn_point()
     {
