@@ -26,6 +26,14 @@ public class Transform : Component
 
     public Transform? Parent => _parent;
 
+    /// <summary>True when this is <paramref name="ancestor"/> or lies somewhere below it.</summary>
+    public bool IsWithin(Transform ancestor)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (ReferenceEquals(t, ancestor)) return true;
+        return false;
+    }
+
     public IReadOnlyList<Transform> Children => _children ?? NoChildren;
 
     public int ChildCount => _children?.Count ?? 0;

@@ -11,7 +11,7 @@ namespace Kiln;
 /// </summary>
 public sealed class ButtonNavigator : Behaviour
 {
-    private const float StickPress = 0.6f, StickRelease = 0.3f, Margin = 10f;
+    private const float Margin = 10f;
     // A button that never stops moving still gets its keys, this many frames late.
     private const int MaxPendingKeys = 8, MaxFramesWaited = 30;
     private const float SameSize = 1.35f;
@@ -20,7 +20,8 @@ public sealed class ButtonNavigator : Behaviour
     private readonly Queue<(Vector2 Step, bool Tab, bool Press)> _pending = new();
     private readonly List<(Button Button, Vector2 Centre)> _lastCentres = new();
     private Button? _focused;
-    private Vector2 _stickLatch, _lastPointer;
+    private StickSteps _stick;
+    private Vector2 _lastPointer;
     private int _framesWaited;
 
     /// <summary>When false the keys are left to the rest of the game and the frame is hidden (while steering, say).</summary>
@@ -137,27 +138,14 @@ public sealed class ButtonNavigator : Behaviour
         else if (input.GetKeyDown(Key.Down)) step = new Vector2(0f, 1f);
         else if (input.GetKeyDown(Key.Left)) step = new Vector2(-1f, 0f);
         else if (input.GetKeyDown(Key.Right)) step = new Vector2(1f, 0f);
-        else if (input.GamepadConnected)
+        else
         {
-            // The stick moves one button each time it is pushed past the threshold, like a key (screen y points down).
-            var stick = input.GamepadStick;
-            int x = Latch(ref _stickLatch.X, stick.X), y = Latch(ref _stickLatch.Y, stick.Y);
+            // The stick moves one button a push, like a key (screen y points down).
+            var (x, y) = _stick.Read(input);
             step = x != 0 ? new Vector2(x, 0f) : y != 0 ? new Vector2(0f, -y) : Vector2.Zero;
         }
         bool press = input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.South);
         return (step, input.GetKeyDown(Key.Tab), press);
-    }
-
-    private static int Latch(ref float latch, float value)
-    {
-        if (latch != 0f)
-        {
-            if (MathF.Abs(value) < StickRelease) latch = 0f;
-            return 0;
-        }
-        if (MathF.Abs(value) < StickPress) return 0;
-        latch = MathF.Sign(value);
-        return (int)latch;
     }
 
     // Buttons drawn at full opacity, interactable, and the topmost widget at their centre.
@@ -178,13 +166,13 @@ public sealed class ButtonNavigator : Behaviour
         var c = screen.Center;
         var size = GameObject.Engine.Screen;
         if (c.X < 0f || c.Y < 0f || c.X > size.Width || c.Y > size.Height) return false;
-        return EventSystem.Current?.Raycast(c, out _) is { } hit && IsInside(hit, button);
+        return EventSystem.Current?.Raycast(c, out _) is { } hit && hit.Transform.IsWithin(button.Transform);
     }
 
     // The part of the button on the screen: a tab that slides out from the edge is as large as it looks.
     private Rect? ScreenRect(Button button)
     {
-        if (button.TargetGraphic is not { } graphic || CanvasOf(button) is not { IsActiveAndEnabled: true } canvas) return null;
+        if (button.TargetGraphic is not { } graphic || Canvas.Of(button) is not { IsActiveAndEnabled: true } canvas) return null;
         foreach (var item in canvas.LastLayout)
         {
             if (!ReferenceEquals(item.Graphic, graphic)) continue;
@@ -268,17 +256,4 @@ public sealed class ButtonNavigator : Behaviour
         if (Frame.GameObject.ActiveSelf) Frame.GameObject.SetActive(false);
     }
 
-    private static Canvas? CanvasOf(Component component)
-    {
-        for (var t = component.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
-        return null;
-    }
-
-    private static bool IsInside(GameObject hit, Button button)
-    {
-        for (var t = hit.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.GameObject, button.GameObject)) return true;
-        return false;
-    }
 }

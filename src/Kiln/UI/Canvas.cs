@@ -81,6 +81,14 @@ public class Canvas : Behaviour, ISortedEntry
         }
     }
 
+    /// <summary>The canvas a widget is drawn on: the nearest on its way up the hierarchy, or null.</summary>
+    public static Canvas? Of(Component widget)
+    {
+        for (var t = widget.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
+        return null;
+    }
+
     /// <summary>Screen pixels (top-left origin) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screen)
     {

@@ -42,8 +42,8 @@ internal sealed class LevelFlowControls : IDisposable
         bool settled = ReferenceEquals(button, _lastSeen) && rect == _lastRect;
         (_lastSeen, _lastRect) = (button, rect);
         if (!settled) return $"the '{name}' button is still moving";
-        var centre = CanvasOf(button)!.CanvasToScreen(rect.Center);
-        if (EventSystem.Current?.Raycast(centre, out _) is not { } hit || !IsInside(hit, button)) return $"the '{name}' button is covered by another widget";
+        var centre = Canvas.Of(button)!.CanvasToScreen(rect.Center);
+        if (EventSystem.Current?.Raycast(centre, out _) is not { } hit || !hit.Transform.IsWithin(button.Transform)) return $"the '{name}' button is covered by another widget";
         return null;
     }
 
@@ -53,7 +53,7 @@ internal sealed class LevelFlowControls : IDisposable
         var button = Find(click.Action, click.Perk, out string name) ?? throw new BotButtonException($"The bot cannot press '{name}': no such button is shown.");
         var rect = VisibleRect(button) ?? throw new BotButtonException($"The bot cannot press '{name}': the button is hidden.");
         var input = _engine.Input;
-        input.PointerOverride = CanvasOf(button)!.CanvasToScreen(rect.Center);
+        input.PointerOverride = Canvas.Of(button)!.CanvasToScreen(rect.Center);
         input.QueuePointerButton(PointerButton.Left, down: true);
         (_pressing, _current, _phase, _clicked) = (button, click, 0, false);
     }
@@ -104,32 +104,19 @@ internal sealed class LevelFlowControls : IDisposable
         }
         name = action switch { BotAction.Start => PlayButton, BotAction.TakeBaseReward => BaseRewardButton, _ => RetryButton };
         foreach (var button in EngineObject.FindObjectsOfType<Button>())
-            if (button.IsActiveAndEnabled && button.GameObject.Name == name && CanvasOf(button) is { IsActiveAndEnabled: true }) return button;
+            if (button.IsActiveAndEnabled && button.GameObject.Name == name && Canvas.Of(button) is { IsActiveAndEnabled: true }) return button;
         return null;
     }
 
     // The button's rectangle in its canvas as last laid out, when it is drawn at full opacity.
     private static Rect? VisibleRect(Button button)
     {
-        if (button.TargetGraphic is not { } graphic || CanvasOf(button) is not { IsActiveAndEnabled: true } canvas) return null;
+        if (button.TargetGraphic is not { } graphic || Canvas.Of(button) is not { IsActiveAndEnabled: true } canvas) return null;
         foreach (var item in canvas.LastLayout)
             if (ReferenceEquals(item.Graphic, graphic)) return item.Alpha >= 0.99f ? item.Rect : null;
         return null;
     }
 
-    private static Canvas? CanvasOf(Component component)
-    {
-        for (var t = component.Transform; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<Canvas>() is { } canvas) return canvas;
-        return null;
-    }
-
-    private static bool IsInside(GameObject hit, Button button)
-    {
-        for (var t = hit.Transform; t is not null; t = t.Parent)
-            if (ReferenceEquals(t.GameObject, button.GameObject)) return true;
-        return false;
-    }
 }
 
 /// <summary>A level-flow button the bot had to press was missing, hidden or did not take the click.</summary>

@@ -10,11 +10,10 @@ using Kiln;
 /// </summary>
 public sealed class OptionsPanel : Behaviour
 {
-    private const float StickPress = 0.6f, StickRelease = 0.3f;
 
     private int _focus;
     private bool _showFocus;
-    private Vector2 _stickLatch;
+    private StickSteps _stick;
     private KeyCap? _capturing;
     private bool _lastFullscreen;
 
@@ -277,7 +276,7 @@ public sealed class OptionsPanel : Behaviour
             Close();
             return;
         }
-        var stick = StickSteps(input);
+        var stick = _stick.Read(input);
         move = move != 0 ? move : -stick.Y;
         adjust = adjust != 0 ? adjust : stick.X;
 
@@ -293,27 +292,6 @@ public sealed class OptionsPanel : Behaviour
         else if (adjust != 0 && target.Adjust is { } change) change(adjust);
         else if (adjust != 0) _focus = (_focus + adjust + Focus.Length) % Focus.Length;
         else if (press) target.Activate();
-    }
-
-    // The stick moves one step each time it is pushed past the press threshold, like a key.
-    private (int X, int Y) StickSteps(InputState input)
-    {
-        if (!input.GamepadConnected) return (0, 0);
-        var stick = input.GamepadStick;
-        int x = Latch(ref _stickLatch.X, stick.X), y = Latch(ref _stickLatch.Y, stick.Y);
-        return (x, y);
-    }
-
-    private static int Latch(ref float latch, float value)
-    {
-        if (latch != 0f)
-        {
-            if (MathF.Abs(value) < StickRelease) latch = 0f;
-            return 0;
-        }
-        if (MathF.Abs(value) < StickPress) return 0;
-        latch = MathF.Sign(value);
-        return (int)latch;
     }
 
     private void Say(string message, bool warning)
