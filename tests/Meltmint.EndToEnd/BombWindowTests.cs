@@ -86,8 +86,11 @@ public sealed class BombWindowTests : IDisposable
             lastBefore = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "bombs-burning.png"));
             var flame = Centroid(lastBefore, IsFlameCore, h * 3 / 4);
             float dx = flame is { } f ? bomb.X - f.X : 0f, dy = flame is { } g ? bomb.Y - g.Y : -100f;
-            Hold("d", dx > w / 40f);
-            Hold("a", dx < -w / 40f);
+            // Lined up under it, sway a little left and right so the flame works into the hole it burns
+            // (the arm may be at full reach straight up).
+            bool sway = Math.Abs(dx) <= w / 40f, swayRight = clock.ElapsedMilliseconds / 700 % 2 == 0;
+            Hold("d", dx > w / 40f || (sway && swayRight));
+            Hold("a", dx < -w / 40f || (sway && !swayRight));
             Hold("w", dy < -h / 60f);
             Hold("s", dy > h / 60f);
         }
@@ -95,8 +98,10 @@ public sealed class BombWindowTests : IDisposable
         Assert.True(blast is not null, $"the flame did not set the bomb off within 16 s (see {lastBefore.Path})\n{app.Log}");
         Thread.Sleep(1200);
         var after = Screenshot.Capture(window, Path.Combine(ScreenshotFolder, "bombs-chunk.png"));
-        float furBefore = lastBefore.Fraction(0, 0, w, h / 2, IsFur), furAfter = after.Fraction(0, 0, w, h / 2, IsFur);
-        Assert.True(furAfter < furBefore * 0.85f, $"the blast took no chunk out of the picture: fur {furBefore:P1} then {furAfter:P1} (see {after.Path})");
+        // The chunk is round the bomb: the flame's own tunnel to it has already taken fur elsewhere.
+        int x0 = (int)bomb.X - w / 5, y0 = (int)bomb.Y - w / 5, x1 = (int)bomb.X + w / 5, y1 = (int)bomb.Y + w / 5;
+        float furBefore = lastBefore.Fraction(x0, y0, x1, y1, IsFur), furAfter = after.Fraction(x0, y0, x1, y1, IsFur);
+        Assert.True(furAfter < furBefore * 0.75f, $"the blast took no chunk out of the picture round the bomb: fur {furBefore:P1} then {furAfter:P1} (see {after.Path})");
 
         // The first falling bomb comes 20 to 25 s into play (its pointer is the next test's).
         while (!app.Log.Contains("Falling bomb dropped") && started.Elapsed.TotalSeconds < 40) Thread.Sleep(100);
