@@ -47,7 +47,9 @@ public sealed class LiquidWindowTests : IDisposable
 
         // A still pool's outline may shift by a pixel here and there as the last ripples die; a boiling
         // one moves its surface and opens holes all over.
-        var (early, late) = (resting[0], resting[^1]);
+        // The last second of the rest: the first moments still carry the pour's last ripples.
+        var late = resting[^1];
+        var early = resting.Last(r => late.Seconds - r.Seconds >= 1.0);
         int changed = cup.ChangedLiquid(early.Shot, late.Shot);
         Assert.True(changed <= 2 * cup.Width,
             $"the resting pool moved: {changed} of its {early.Pool.Area} pixels changed between {early.Shot.Path} and {late.Shot.Path}, {late.Seconds - early.Seconds:0.0} s apart");
