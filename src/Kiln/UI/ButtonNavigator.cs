@@ -15,7 +15,6 @@ public sealed class ButtonNavigator : Behaviour
     // A button that never stops moving still gets its keys, this many frames late.
     private const int MaxPendingKeys = 8, MaxFramesWaited = 30;
     private const float SameSize = 1.35f;
-    private readonly List<Button> _buttons = new();
     private readonly List<(Button Button, Rect Screen)> _candidates = new();
     private readonly Queue<(Vector2 Step, bool Tab, bool Press)> _pending = new();
     private readonly List<(Button Button, Vector2 Centre)> _lastCentres = new();
@@ -152,22 +151,13 @@ public sealed class ButtonNavigator : Behaviour
     private void GatherCandidates()
     {
         _candidates.Clear();
-        _buttons.Clear();
-        _buttons.AddRange(GameObject.Engine.Scene.FindObjectsOfType<Button>());
-        foreach (var button in _buttons)
-        {
+        foreach (var button in GameObject.Engine.Scene.FindObjectsOfType<Button>())
             if (button.IsInteractable() && ScreenRect(button) is { } rect && Uncovered(button, rect)) _candidates.Add((button, rect));
-        }
     }
 
-    // On the screen and the topmost widget at its centre.
-    private bool Uncovered(Button button, Rect screen)
-    {
-        var c = screen.Center;
-        var size = GameObject.Engine.Screen;
-        if (c.X < 0f || c.Y < 0f || c.X > size.Width || c.Y > size.Height) return false;
-        return EventSystem.Current?.Raycast(c, out _) is { } hit && hit.Transform.IsWithin(button.Transform);
-    }
+    // The topmost widget at the centre of its part on the screen.
+    private static bool Uncovered(Button button, Rect screen) =>
+        EventSystem.Current?.Raycast(screen.Center, out _) is { } hit && hit.Transform.IsWithin(button.Transform);
 
     // The part of the button on the screen: a tab that slides out from the edge is as large as it looks.
     private Rect? ScreenRect(Button button)
