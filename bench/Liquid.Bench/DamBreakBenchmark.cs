@@ -27,8 +27,9 @@ public static class DamBreakBenchmark
         Console.WriteLine($"Dam break, steps of 1/60 s after the JIT warm-up: steps {SkippedSteps}..{steps} timed in {Blocks} blocks; ms/step is the median of the blocks' medians, spread the");
         Console.WriteLine("lowest and highest block median (a block another process disturbed stands out there); ratio = ours / reference (below 1 is faster)");
         Console.WriteLine($"Quality after {steps} steps: jitter = rms one-frame motion of bulk particles against their 0.3 bin (goal ≤ 0.004), close = share with a neighbour nearer than 0.02 (≤ 0.5 %),");
-        Console.WriteLine($"cap = particles at the substep speed cap (0), surface against the same pool's surface after {4 * steps} steps (±5 %), and the same at {2 * steps} steps");
-        Console.WriteLine("     N  scene  threads  ms/step  spread           reference  ratio  speed-up  bytes/step  |  jitter  close   cap  speed  surface  rest   error  error later  escaped");
+        Console.WriteLine($"cap = particles at the substep speed cap (0), surface against the same pool's surface after {4 * steps} steps (±5 %), and the same at {2 * steps} steps;");
+        Console.WriteLine("level = how far the pool's 90th-percentile column of 0.3 stands above its 10th, over the surface (a level pool's is small; a slope's is not)");
+        Console.WriteLine("     N  scene  threads  ms/step  spread           reference  ratio  speed-up  bytes/step  |  jitter  close   cap  speed  surface  rest   error  error later  level  escaped");
         foreach (var (n, open, grid) in Reference.Where(r => options.Particles is not { } only || r.N == only))
             foreach (bool withGrid in new[] { false, true }.Where(g => options.Grid is not { } only || g == only))
             {
@@ -37,8 +38,8 @@ public static class DamBreakBenchmark
                 {
                     var r = Measure(n, withGrid, t, steps, measureQuality: t == options.ThreadCounts[^1]);
                     string quality = r.Quality is { } q
-                        ? $"  {q.Jitter,6:F4}  {q.ClosePairShare,5:P1}  {q.AtSpeedCap,4}  {q.MeanSpeed,5:F2}  {q.SurfaceHeight,7:F2}  {q.RestHeight,4:F2}  {q.SurfaceError,6:P1}  {r.LaterError,11:P1}  {r.Escaped,7}"
-                        : $"  {"",6}  {"",5}  {"",4}  {"",5}  {"",7}  {"",4}  {"",6}  {"",11}  {r.Escaped,7}";
+                        ? $"  {q.Jitter,6:F4}  {q.ClosePairShare,5:P1}  {q.AtSpeedCap,4}  {q.MeanSpeed,5:F2}  {q.SurfaceHeight,7:F2}  {q.RestHeight,4:F2}  {q.SurfaceError,6:P1}  {r.LaterError,11:P1}  {q.SurfaceSpread / q.SurfaceHeight,5:P0}  {r.Escaped,7}"
+                        : $"  {"",6}  {"",5}  {"",4}  {"",5}  {"",7}  {"",4}  {"",6}  {"",11}  {"",5}  {r.Escaped,7}";
                     string spread = $"{r.Lowest:F3}–{r.Highest:F3}";
                     Console.WriteLine($"{n,6}  {(withGrid ? "grid" : "open"),5}  {t,7}  {r.Median,7:F3}  {spread,-15}  {reference,9:F3}  {r.Median / reference,5:F2}  {reference / r.Median,7:F1}x  {r.BytesPerStep,10:F0}  |{quality}");
                 }

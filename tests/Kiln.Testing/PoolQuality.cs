@@ -5,11 +5,12 @@ namespace Kiln.Testing;
 /// bulk particle's one-frame displacement less the mean displacement of its 0.3 × 0.3 bin (a bulk bin and
 /// its eight neighbours are all at least half as full as a typical full bin); close pairs are particles
 /// with a neighbour nearer than 0.02; at the cap are particles moving at the substep speed cap; the surface
-/// height is the median over 0.3-wide columns of the pool's top (drops above it left out); the rest height
-/// is the same pool's surface height long after, filled in by the caller.
+/// height is the median over 0.3-wide columns of the pool's top (drops above it left out), and the spread
+/// how far its 90th-percentile column stands above its 10th, so that a slope whose median happens to match
+/// does not read as a level; the rest height is the same pool's surface height long after, filled in by the caller.
 /// </summary>
 public readonly record struct PoolQuality(
-    float Jitter, float ClosePairShare, int AtSpeedCap, float MeanSpeed, float SurfaceHeight, float RestHeight, int Escaped)
+    float Jitter, float ClosePairShare, int AtSpeedCap, float MeanSpeed, float SurfaceHeight, float SurfaceSpread, float RestHeight, int Escaped)
 {
     public const float Bin = 0.3f, CloseDistance = 0.02f;
 
@@ -81,6 +82,7 @@ public readonly record struct PoolQuality(
         columnTops.Sort();
         float spacing = (float)Math.Sqrt(areaPerParticle);
         float surface = columnTops.Count == 0 ? 0 : columnTops[columnTops.Count / 2] + 0.5f * spacing;
+        float spread = columnTops.Count == 0 ? 0 : columnTops[(int)(columnTops.Count * 0.9f)] - columnTops[(int)(columnTops.Count * 0.1f)];
 
         float cap = 2 * liquid.Settings.ParticleRadius * Math.Max(1, liquid.Settings.Substeps) / DamBreakPour.StepSeconds;
         int atCap = 0;
@@ -97,6 +99,7 @@ public readonly record struct PoolQuality(
             atCap,
             (float)(speedSum / Math.Max(1, n)),
             surface,
+            spread,
             float.NaN,
             pour.Escaped());
     }
