@@ -42,10 +42,10 @@ for (int step = 1; step <= steps; step++)
     {
         var q = Quality.Measure(pour, liquid, prevX, prevY);
         string tops = string.Join(" ", xs.Select(x => { float t = Quality.Top(liquid, x); return float.IsNaN(t) ? "-" : t.ToString("F2"); }));
-        string text = $"step {step}: jitter {q.Jitter:F4} close {100 * q.CloseShare:F2}% surface {q.Surface:F3} speed {q.MeanSpeed:F3} escaped {pour.Escaped(liquid.X, liquid.Y)} tops {tops} | avg substeps {(double)substeps / step:F2} PCG it/step {(double)iterations / step:F1} max it {liquid.MaxIterationsSeen} max res {liquid.MaxResidualSeen:E1}";
+        string text = $"step {step}: jitter {q.Jitter:F4} close {100 * q.ClosePairShare:F2}% surface {q.SurfaceHeight:F3} speed {q.MeanSpeed:F3} escaped {q.Escaped} tops {tops} | avg substeps {(double)substeps / step:F2} PCG it/step {(double)iterations / step:F1} max it {liquid.MaxIterationsSeen} max res {liquid.MaxResidualSeen:E1}";
         Console.WriteLine(text);
-        if (step == 720) { surface720 = q.Surface; line720 = text; }
-        if (step == steps && steps >= 720) Console.WriteLine($"surface720/surface{steps} - 1 = {100 * (surface720 / q.Surface - 1):F1}%");
+        if (step == 720) { surface720 = q.SurfaceHeight; line720 = text; }
+        if (step == steps && steps >= 720) Console.WriteLine($"surface720/surface{steps} - 1 = {100 * (surface720 / q.SurfaceHeight - 1):F1}%");
     }
 }
 Console.WriteLine($"ms/step: steps 1-720 {earlyMs / Math.Min(steps, 720):F3}, steps 721-{steps} {(steps > 720 ? lateMs / (steps - 720) : 0):F3}");
