@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Kiln.Testing;
 
 /// <summary>
@@ -21,9 +23,20 @@ public readonly record struct PoolQuality(
     public static PoolQuality Measure(DamBreakPour pour, ReadOnlySpan<float> previous)
     {
         var liquid = pour.Liquid;
-        var p = liquid.Positions;
-        int n = liquid.ParticleCount;
-        int cols = (int)(pour.Width / Bin) + 1, rows = (int)(pour.Height / Bin) + 1;
+        var velocities = new Vector2[liquid.ParticleCount];
+        for (int i = 0; i < velocities.Length; i++) velocities[i] = liquid.GetVelocity(i);
+        float cap = 2 * liquid.Settings.ParticleRadius * Math.Max(1, liquid.Settings.Substeps) / DamBreakPour.StepSeconds;
+        return Measure(liquid.Positions, previous, velocities, pour.Width, pour.Height, cap, pour.Escaped());
+    }
+
+    /// <summary>
+    /// Measures any liquid in a pour's tank from its positions now and one step before (four floats a
+    /// particle, x and y first) and its velocities; <paramref name="speedCap"/> is the speed counted as at the cap.
+    /// </summary>
+    public static PoolQuality Measure(ReadOnlySpan<float> p, ReadOnlySpan<float> previous, ReadOnlySpan<Vector2> velocities, float width, float height, float speedCap, int escaped)
+    {
+        int n = velocities.Length;
+        int cols = (int)(width / Bin) + 1, rows = (int)(height / Bin) + 1;
         var count = new int[cols * rows];
         var sumX = new double[cols * rows];
         var sumY = new double[cols * rows];
@@ -84,14 +97,13 @@ public readonly record struct PoolQuality(
         float surface = columnTops.Count == 0 ? 0 : columnTops[columnTops.Count / 2] + 0.5f * spacing;
         float spread = columnTops.Count == 0 ? 0 : columnTops[(int)(columnTops.Count * 0.9f)] - columnTops[(int)(columnTops.Count * 0.1f)];
 
-        float cap = 2 * liquid.Settings.ParticleRadius * Math.Max(1, liquid.Settings.Substeps) / DamBreakPour.StepSeconds;
         int atCap = 0;
         double speedSum = 0;
         for (int i = 0; i < n; i++)
         {
-            float s = liquid.GetVelocity(i).Length();
+            float s = velocities[i].Length();
             speedSum += s;
-            if (s >= 0.99f * cap) atCap++;
+            if (s >= 0.99f * speedCap) atCap++;
         }
         return new PoolQuality(
             bulkParticles > 0 ? (float)Math.Sqrt(jitter2 / bulkParticles) : float.NaN,
@@ -101,7 +113,7 @@ public readonly record struct PoolQuality(
             surface,
             spread,
             float.NaN,
-            pour.Escaped());
+            escaped);
     }
 
     private static int CloseParticles(ReadOnlySpan<float> p, int n)
