@@ -140,38 +140,28 @@ public sealed class Liquid
     {
         Array.Clear(_u); Array.Clear(_um); Array.Clear(_v); Array.Clear(_vm);
         float inv = 1 / _h;
-        int su = _nx + 1;
         for (int p = 0; p < N; p++)
         {
-            float x = X[p], y = Y[p];
-            {
-                float fx = (x - _ox) * inv, fy = (y - _oy) * inv - 0.5f;
-                int i = Math.Clamp((int)MathF.Floor(fx), 0, _nx - 1), j = Math.Clamp((int)MathF.Floor(fy), 0, _ny - 2);
-                float ax = fx - i, ay = fy - j;
-                float dx0 = -ax * _h, dy0 = -ay * _h, dx1 = dx0 + _h, dy1 = dy0 + _h;
-                float vx = Vx[p], cx = Cux[p], cy = Cuy[p];
-                int k = j * su + i;
-                Splat(_u, _um, k, (1 - ax) * (1 - ay), vx + cx * dx0 + cy * dy0);
-                Splat(_u, _um, k + 1, ax * (1 - ay), vx + cx * dx1 + cy * dy0);
-                Splat(_u, _um, k + su, (1 - ax) * ay, vx + cx * dx0 + cy * dy1);
-                Splat(_u, _um, k + su + 1, ax * ay, vx + cx * dx1 + cy * dy1);
-            }
-            {
-                float fx = (x - _ox) * inv - 0.5f, fy = (y - _oy) * inv;
-                int i = Math.Clamp((int)MathF.Floor(fx), 0, _nx - 2), j = Math.Clamp((int)MathF.Floor(fy), 0, _ny - 1);
-                float ax = fx - i, ay = fy - j;
-                float dx0 = -ax * _h, dy0 = -ay * _h, dx1 = dx0 + _h, dy1 = dy0 + _h;
-                float vy = Vy[p], cx = Cvx[p], cy = Cvy[p];
-                int k = j * _nx + i;
-                Splat(_v, _vm, k, (1 - ax) * (1 - ay), vy + cx * dx0 + cy * dy0);
-                Splat(_v, _vm, k + 1, ax * (1 - ay), vy + cx * dx1 + cy * dy0);
-                Splat(_v, _vm, k + _nx, (1 - ax) * ay, vy + cx * dx0 + cy * dy1);
-                Splat(_v, _vm, k + _nx + 1, ax * ay, vy + cx * dx1 + cy * dy1);
-            }
+            float fx = (X[p] - _ox) * inv, fy = (Y[p] - _oy) * inv;
+            SplatFace(_u, _um, _nx + 1, fx, fy - 0.5f, _nx - 1, _ny - 2, Vx[p], Cux[p], Cuy[p]);
+            SplatFace(_v, _vm, _nx, fx - 0.5f, fy, _nx - 2, _ny - 1, Vy[p], Cvx[p], Cvy[p]);
         }
         for (int k = 0; k < _u.Length; k++) if (_um[k] > 0) _u[k] /= _um[k];
         for (int k = 0; k < _v.Length; k++) if (_vm[k] > 0) _v[k] /= _vm[k];
         if (Flip > 0) { Array.Copy(_u, _uOld, _u.Length); Array.Copy(_v, _vOld, _v.Length); }
+    }
+
+    /// <summary>Adds one velocity component and its affine gradient to the four faces round a particle (row stride <paramref name="stride"/>).</summary>
+    void SplatFace(float[] vel, float[] mass, int stride, float fx, float fy, int lastI, int lastJ, float value, float cx, float cy)
+    {
+        int i = Math.Clamp((int)MathF.Floor(fx), 0, lastI), j = Math.Clamp((int)MathF.Floor(fy), 0, lastJ);
+        float ax = fx - i, ay = fy - j;
+        float dx0 = -ax * _h, dy0 = -ay * _h, dx1 = dx0 + _h, dy1 = dy0 + _h;
+        int k = j * stride + i;
+        Splat(vel, mass, k, (1 - ax) * (1 - ay), value + cx * dx0 + cy * dy0);
+        Splat(vel, mass, k + 1, ax * (1 - ay), value + cx * dx1 + cy * dy0);
+        Splat(vel, mass, k + stride, (1 - ax) * ay, value + cx * dx0 + cy * dy1);
+        Splat(vel, mass, k + stride + 1, ax * ay, value + cx * dx1 + cy * dy1);
     }
 
     // FLIP change only over faces that carried particle velocity before the solve.
@@ -427,47 +417,38 @@ public sealed class Liquid
     void GridToParticles()
     {
         float inv = 1 / _h;
-        int su = _nx + 1;
         for (int p = 0; p < N; p++)
         {
-            float x = X[p], y = Y[p];
-            {
-                float fx = (x - _ox) * inv, fy = (y - _oy) * inv - 0.5f;
-                int i = Math.Clamp((int)MathF.Floor(fx), 0, _nx - 1), j = Math.Clamp((int)MathF.Floor(fy), 0, _ny - 2);
-                float ax = fx - i, ay = fy - j;
-                int k = j * su + i;
-                float a = _u[k], b = _u[k + 1], c = _u[k + su], d = _u[k + su + 1];
-                if (SlipSampling) Fill(ref a, ref b, ref c, ref d, _uw[k], _uw[k + 1], _uw[k + su], _uw[k + su + 1], ax, ay);
-                float ux = (1 - ax) * (1 - ay) * a + ax * (1 - ay) * b + (1 - ax) * ay * c + ax * ay * d;
-                if (Flip > 0)
-                {
-                    float o = (1 - ax) * (1 - ay) * Old(_uOld, _um, k) + ax * (1 - ay) * Old(_uOld, _um, k + 1) + (1 - ax) * ay * Old(_uOld, _um, k + su) + ax * ay * Old(_uOld, _um, k + su + 1);
-                    float dflip = (1 - ax) * (1 - ay) * Has(_um, k, a) + ax * (1 - ay) * Has(_um, k + 1, b) + (1 - ax) * ay * Has(_um, k + su, c) + ax * ay * Has(_um, k + su + 1, d);
-                    ux = Flip * (Vx[p] + dflip - o) + (1 - Flip) * ux;
-                }
-                Vx[p] = ux;
-                Cux[p] = Flip > 0 ? 0 : ((1 - ay) * (b - a) + ay * (d - c)) * inv;
-                Cuy[p] = Flip > 0 ? 0 : ((1 - ax) * (c - a) + ax * (d - b)) * inv;
-            }
-            {
-                float fx = (x - _ox) * inv - 0.5f, fy = (y - _oy) * inv;
-                int i = Math.Clamp((int)MathF.Floor(fx), 0, _nx - 2), j = Math.Clamp((int)MathF.Floor(fy), 0, _ny - 1);
-                float ax = fx - i, ay = fy - j;
-                int k = j * _nx + i;
-                float a = _v[k], b = _v[k + 1], c = _v[k + _nx], d = _v[k + _nx + 1];
-                if (SlipSampling) Fill(ref a, ref b, ref c, ref d, _vw[k], _vw[k + 1], _vw[k + _nx], _vw[k + _nx + 1], ax, ay);
-                float uy = (1 - ax) * (1 - ay) * a + ax * (1 - ay) * b + (1 - ax) * ay * c + ax * ay * d;
-                if (Flip > 0)
-                {
-                    float o = (1 - ax) * (1 - ay) * Old(_vOld, _vm, k) + ax * (1 - ay) * Old(_vOld, _vm, k + 1) + (1 - ax) * ay * Old(_vOld, _vm, k + _nx) + ax * ay * Old(_vOld, _vm, k + _nx + 1);
-                    float dflip = (1 - ax) * (1 - ay) * Has(_vm, k, a) + ax * (1 - ay) * Has(_vm, k + 1, b) + (1 - ax) * ay * Has(_vm, k + _nx, c) + ax * ay * Has(_vm, k + _nx + 1, d);
-                    uy = Flip * (Vy[p] + dflip - o) + (1 - Flip) * uy;
-                }
-                Vy[p] = uy;
-                Cvx[p] = Flip > 0 ? 0 : ((1 - ay) * (b - a) + ay * (d - c)) * inv;
-                Cvy[p] = Flip > 0 ? 0 : ((1 - ax) * (c - a) + ax * (d - b)) * inv;
-            }
+            float fx = (X[p] - _ox) * inv, fy = (Y[p] - _oy) * inv;
+            // u sits on vertical faces (half a cell up), v on horizontal ones (half a cell right).
+            Vx[p] = SampleFace(_u, _uw, _uOld, _um, _nx + 1, fx, fy - 0.5f, _nx - 1, _ny - 2, Vx[p], out Cux[p], out Cuy[p]);
+            Vy[p] = SampleFace(_v, _vw, _vOld, _vm, _nx, fx - 0.5f, fy, _nx - 2, _ny - 1, Vy[p], out Cvx[p], out Cvy[p]);
         }
+    }
+
+    /// <summary>
+    /// One velocity component at a particle from its face grid (row stride <paramref name="stride"/>), with
+    /// its affine gradient; blended with the particle's own change when <see cref="Flip"/> is set.
+    /// </summary>
+    float SampleFace(float[] vel, float[] open, float[] old, float[] mask, int stride, float fx, float fy, int lastI, int lastJ, float own, out float cx, out float cy)
+    {
+        float inv = 1 / _h;
+        int i = Math.Clamp((int)MathF.Floor(fx), 0, lastI), j = Math.Clamp((int)MathF.Floor(fy), 0, lastJ);
+        float ax = fx - i, ay = fy - j;
+        int k = j * stride + i;
+        float a = vel[k], b = vel[k + 1], c = vel[k + stride], d = vel[k + stride + 1];
+        if (SlipSampling) Fill(ref a, ref b, ref c, ref d, open[k], open[k + 1], open[k + stride], open[k + stride + 1], ax, ay);
+        float value = (1 - ax) * (1 - ay) * a + ax * (1 - ay) * b + (1 - ax) * ay * c + ax * ay * d;
+        if (Flip > 0)
+        {
+            float o = (1 - ax) * (1 - ay) * Old(old, mask, k) + ax * (1 - ay) * Old(old, mask, k + 1) + (1 - ax) * ay * Old(old, mask, k + stride) + ax * ay * Old(old, mask, k + stride + 1);
+            float dflip = (1 - ax) * (1 - ay) * Has(mask, k, a) + ax * (1 - ay) * Has(mask, k + 1, b) + (1 - ax) * ay * Has(mask, k + stride, c) + ax * ay * Has(mask, k + stride + 1, d);
+            cx = cy = 0;
+            return Flip * (own + dflip - o) + (1 - Flip) * value;
+        }
+        cx = ((1 - ay) * (b - a) + ay * (d - c)) * inv;
+        cy = ((1 - ax) * (c - a) + ax * (d - b)) * inv;
+        return value;
     }
 
     /// <summary>

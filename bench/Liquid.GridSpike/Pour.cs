@@ -1,10 +1,12 @@
+using Kiln.Testing;
+
 namespace Apic;
 
 /// <summary>Dam-break geometry: a column of N particles at the lower left of a closed tank, optionally a 64 x 64 box field to its right.</summary>
 public sealed class Pour
 {
-    public const float Radius = 0.05f, Spacing = 0.75f * 2 * Radius, Pitch = 0.1f + 6 * Radius, BoxSize = 0.1f, StepSeconds = 1f / 60;
-    public const int GridSide = 64;
+    public const float Radius = DamBreakPour.Radius, Spacing = DamBreakPour.Spacing, Pitch = DamBreakPour.Pitch, BoxSize = DamBreakPour.BoxSize, StepSeconds = DamBreakPour.StepSeconds;
+    public const int GridSide = DamBreakPour.GridSide;
     public readonly int Count, Columns, Rows;
     public readonly float Width, Height;
     public readonly bool WithGrid;
@@ -41,23 +43,18 @@ public sealed class Pour
         return s;
     }
 
-    public (float X, float Y) BoxCentre(int k) => (GridLeft + (k / GridSide + 0.5f) * Pitch, (k % GridSide + 0.5f) * Pitch);
+    public (float X, float Y) BoxCentre(int k)
+    {
+        var c = DamBreakPour.BoxCentre(GridLeft, k);
+        return (c.X, c.Y);
+    }
 
     /// <summary>Particles outside the tank or inside a field box.</summary>
     public int Escaped(float[] px, float[] py)
     {
         int escaped = 0;
-        float half = BoxSize / 2;
         for (int i = 0; i < Count; i++)
-        {
-            float x = px[i], y = py[i];
-            if (!(x >= 0 && x <= Width && y >= 0 && y <= Height)) { escaped++; continue; }
-            if (!WithGrid) continue;
-            int ci = (int)MathF.Floor((x - GridLeft) / Pitch), cj = (int)MathF.Floor(y / Pitch);
-            if (ci < 0 || cj < 0 || ci >= GridSide || cj >= GridSide) continue;
-            var c = BoxCentre(ci * GridSide + cj);
-            if (MathF.Abs(x - c.X) < half && MathF.Abs(y - c.Y) < half) escaped++;
-        }
+            if (DamBreakPour.IsEscaped(px[i], py[i], Width, Height, WithGrid ? GridLeft : float.NaN)) escaped++;
         return escaped;
     }
 }

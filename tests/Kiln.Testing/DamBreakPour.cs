@@ -47,7 +47,10 @@ public sealed class DamBreakPour : IDisposable
     public float GridLeft => Columns * Spacing + Pitch;
 
     /// <summary>Centre of grid box k (column k / 64, row k % 64).</summary>
-    public Vector2 BoxCentre(int k) => new(GridLeft + (k / GridSide + 0.5f) * Pitch, (k % GridSide + 0.5f) * Pitch);
+    public Vector2 BoxCentre(int k) => BoxCentre(GridLeft, k);
+
+    /// <summary>Centre of box k of a grid whose left edge is <paramref name="gridLeft"/>.</summary>
+    public static Vector2 BoxCentre(float gridLeft, int k) => new(gridLeft + (k / GridSide + 0.5f) * Pitch, (k % GridSide + 0.5f) * Pitch);
 
     public void Step() => Liquid.Step(StepSeconds);
 
@@ -79,18 +82,24 @@ public sealed class DamBreakPour : IDisposable
     {
         var p = Liquid.Positions;
         int escaped = 0;
-        float half = BoxSize / 2 + skin;
         for (int i = 0; i < Liquid.ParticleCount; i++)
-        {
-            float x = p[4 * i], y = p[4 * i + 1];
-            if (!(x >= skin && x <= Width - skin && y >= skin && y <= Height - skin)) { escaped++; continue; }
-            if (!WithGrid) continue;
-            int ci = (int)MathF.Floor((x - GridLeft) / Pitch), cj = (int)MathF.Floor(y / Pitch);
-            if (ci < 0 || cj < 0 || ci >= GridSide || cj >= GridSide) continue;
-            var c = BoxCentre(ci * GridSide + cj);
-            if (MathF.Abs(x - c.X) < half && MathF.Abs(y - c.Y) < half) escaped++;
-        }
+            if (IsEscaped(p[4 * i], p[4 * i + 1], Width, Height, WithGrid ? GridLeft : float.NaN, skin)) escaped++;
         return escaped;
+    }
+
+    /// <summary>
+    /// Whether (x, y) lies outside a tank of this size or inside a box of the grid starting at
+    /// <paramref name="gridLeft"/> (NaN for no grid), both shrunk by <paramref name="skin"/>: for any liquid in the pour's tank.
+    /// </summary>
+    public static bool IsEscaped(float x, float y, float width, float height, float gridLeft, float skin = 0)
+    {
+        if (!(x >= skin && x <= width - skin && y >= skin && y <= height - skin)) return true;
+        if (float.IsNaN(gridLeft)) return false;
+        int ci = (int)MathF.Floor((x - gridLeft) / Pitch), cj = (int)MathF.Floor(y / Pitch);
+        if (ci < 0 || cj < 0 || ci >= GridSide || cj >= GridSide) return false;
+        var c = BoxCentre(gridLeft, ci * GridSide + cj);
+        float half = BoxSize / 2 + skin;
+        return MathF.Abs(x - c.X) < half && MathF.Abs(y - c.Y) < half;
     }
 
     /// <summary>Share of the particles that reached the right half of the obstacle field.</summary>
