@@ -37,6 +37,46 @@ internal sealed class LiquidColliderGrid
 
     public float Reach => _reach;
 
+    // The places that changed, newest last, in a ring: a liquid's pressure grid reads what changed since it
+    // last looked and recomputes only there (everything when it looked too long ago).
+    private const int ChangeLogSize = 1024;
+    private readonly float[] _changeMinX = new float[ChangeLogSize], _changeMinY = new float[ChangeLogSize],
+        _changeMaxX = new float[ChangeLogSize], _changeMaxY = new float[ChangeLogSize];
+    private int _changes;
+
+    /// <summary>Changes so far; pass it to <see cref="ChangedSince"/> later.</summary>
+    public int Changes => _changes;
+
+    /// <summary>The bounds of every change after <paramref name="seen"/> changes; false when they are no longer known (treat all as changed).</summary>
+    public bool ChangedSince(int seen, out float minX, out float minY, out float maxX, out float maxY)
+    {
+        minX = minY = float.MaxValue; maxX = maxY = float.MinValue;
+        if (_changes - seen > ChangeLogSize || seen > _changes) return false;
+        for (int k = seen; k < _changes; k++)
+        {
+            int e = k % ChangeLogSize;
+            minX = MathF.Min(minX, _changeMinX[e]); minY = MathF.Min(minY, _changeMinY[e]);
+            maxX = MathF.Max(maxX, _changeMaxX[e]); maxY = MathF.Max(maxY, _changeMaxY[e]);
+        }
+        return true;
+    }
+
+    private void NoteChange(float minX, float minY, float maxX, float maxY)
+    {
+        int e = _changes % ChangeLogSize;
+        _changeMinX[e] = minX; _changeMinY[e] = minY; _changeMaxX[e] = maxX; _changeMaxY[e] = maxY;
+        _changes++;
+    }
+
+    private void NoteEverything() => NoteChange(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+
+    private void NoteCells(int i)
+    {
+        if (i >= _x0.Length || _x1[i] < _x0[i]) return;
+        float cell = 1f / _invCell;
+        NoteChange(_minX + _x0[i] * cell, _minY + _y0[i] * cell, _minX + (_x1[i] + 1) * cell, _minY + (_y1[i] + 1) * cell);
+    }
+
     /// <summary>Widens the reach (how far from its start a particle can touch a collider) and the smallest cell; true when it changed.</summary>
     public bool Require(float reach, float baseCell)
     {
@@ -59,25 +99,30 @@ internal sealed class LiquidColliderGrid
         EnsureSlots(i + 1);
         var s = table.Shapes;
         Shapes[i] = new Shape { Kind = s.Kind[i], TableIndex = i, Cx = s.Cx[i], Cy = s.Cy[i], Ux = s.Ux[i], Uy = s.Uy[i], Ex = s.Ex[i], Ey = s.Ey[i] };
-        if (_stale || _reach < 0) { _stale = true; return; }
+        if (_stale || _reach < 0) { _stale = true; NoteEverything(); return; }
         float r = _reach;
         if (s.MinX[i] - r < _minX || s.MinY[i] - r < _minY || s.MaxX[i] + r > _maxX || s.MaxY[i] + r > _maxY)
         {
             _stale = true;
+            NoteEverything();
             return;
         }
         int x0 = CellX(s.MinX[i] - r), x1 = CellX(s.MaxX[i] + r), y0 = CellY(s.MinY[i] - r), y1 = CellY(s.MaxY[i] + r);
+        // The shape changed even when its cells did not.
+        NoteCells(i);
         if (x0 == _x0[i] && x1 == _x1[i] && y0 == _y0[i] && y1 == _y1[i]) return;
         Unplace(i);
         _x0[i] = x0; _x1[i] = x1; _y0[i] = y0; _y1[i] = y1;
         for (int cy = y0; cy <= y1; cy++)
             for (int cx = x0; cx <= x1; cx++) Insert(cy * _cols + cx, i);
+        NoteCells(i);
     }
 
     /// <summary>Takes collider i out of every cell.</summary>
     public void Unplace(int i)
     {
         if (i >= _x0.Length) return;
+        NoteCells(i);
         for (int cy = _y0[i]; cy <= _y1[i]; cy++)
             for (int cx = _x0[i]; cx <= _x1[i]; cx++) Delete(cy * _cols + cx, i);
         _x0[i] = 0; _x1[i] = -1; _y0[i] = 0; _y1[i] = -1;
@@ -86,6 +131,7 @@ internal sealed class LiquidColliderGrid
     private void Rebuild(LiquidColliderTable table)
     {
         _stale = false;
+        NoteEverything();
         EnsureSlots(table.Count);
         for (int i = 0; i < _x0.Length; i++) { _x0[i] = 0; _x1[i] = -1; _y0[i] = 0; _y1[i] = -1; }
         var s = table.Shapes;

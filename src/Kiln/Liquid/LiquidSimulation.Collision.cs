@@ -10,7 +10,7 @@ namespace Kiln;
 // steps and pushed out along the plane of the first touch.
 public sealed partial class LiquidSimulation
 {
-    private void Collide(int chunk, int a, ref float px, ref float py, float ox, float oy)
+    private void Collide(int chunk, int index, ref float px, ref float py, float ox, float oy)
     {
         // Looked up at the middle of the motion, which is within half the largest motion of every point on it.
         var candidates = _colliders.Grid.Candidates(0.5f * (ox + px), 0.5f * (oy + py));
@@ -23,7 +23,7 @@ public sealed partial class LiquidSimulation
             float distance = shape.Kind == ShapeKind.Box
                 ? CollideBox(ref shape, ref px, ref py, ox, oy, rc, reach)
                 : CollideSampled(shape.TableIndex, ref px, ref py, ox, oy, rc, reach);
-            if (_recordContacts && distance < _settings.ContactOffset) AddContact(chunk, distance, _order[a], shape.TableIndex);
+            if (_recordContacts && distance < _settings.ContactOffset) AddContact(chunk, distance, index, shape.TableIndex);
         }
     }
 

@@ -108,7 +108,6 @@ public sealed partial class LiquidSimulation
     private void SortCellsBand(int band)
     {
         int cols = _cols;
-        var pos = _pos;
         for (int r = _bandFirstRow[band], rEnd = _bandFirstRow[band + 1]; r < rEnd; r++)
         {
             int s0 = _rowStart[r], s1 = _rowStart[r + 1];
@@ -131,9 +130,7 @@ public sealed partial class LiquidSimulation
                 int d = cells[key - first]++;
                 _order[d] = i;
                 _sx[d] = _px[i]; _sy[d] = _py[i];
-                _ox[d] = pos[4 * i]; _oy[d] = pos[4 * i + 1];
-                _density[d] = default;
-                _motion[d] = default;
+                _push[d] = default;
                 _sortedKey[d] = key;
                 _sortedRow[d] = r;
             }

@@ -2,54 +2,63 @@ using System.Runtime.CompilerServices;
 
 namespace Kiln;
 
-// One step is Substeps substeps of:
-//   predict    v += g dt, then the drag, speed capped at one diameter per substep, p = x + v dt; the
-//              first substep's in its own pass, the others' at the end of the substep before, saving a pass
-//   sort       counting sort of p into cells one smoothing radius wide, by row then by cell within the
-//              row, copying into sorted order so neighbours sit together in memory; bands of whole rows
-//   pairs      each pair within h once: the rest of its own and the next cell, three cells of the next row;
-//              densities ρ = Σ(1 − r/h)², ρnear = Σ(1 − r/h)³ → pressure k(ρ − ρ0), near pressure kn ρnear
-//   relax      Jacobi displacement from the pair pressures, averaged for crowded particles; then motion
-//              cap, collision, v = Δx / dt
-//   viscosity  approaching pairs lose speed, velocities blend towards neighbours'; scatter back
-// A pair's second particle lies in its band or the next, so the pair passes run the even bands in
-// parallel, then the odd ones, and never write one particle from two threads. Bands depend only on the
-// particles, not on the thread count, so every thread count adds the same numbers in the same order.
+// One step is as many substeps as keep the fastest particle within two diameters a substep (up to
+// Substeps), each:
+//   to grid    the particles' velocities and affine velocities are splatted onto the pressure grid's faces
+//              (in index order, so every thread count adds the same numbers in the same order); gravity, drag
+//   pressure   the liquid cells' pressure makes the faces' flow divergence free (see LiquidGrid); velocities
+//              are carried a few faces out past the surface
+//   to particles  each particle takes the grid's velocity and its gradient, moves, and is resolved against
+//              the colliders along its motion (what a collider takes off the motion comes off the velocity)
+// and after the last one a separation: particles nearer than a share of the rest spacing push apart, found
+// with a counting sort into cells one diameter wide. The sort's bands are whole rows: a pair's second
+// particle lies in its band or the next, so the pair passes run the even bands in parallel, then the odd
+// ones, and never write one particle from two threads.
 public sealed partial class LiquidSimulation
 {
     private const int BandCount = 64;
 
-    // Fixed budgets, so that a step never allocates: half-pairs per particle (a full neighbourhood of
-    // twice that is far more than a relaxed liquid holds) and contacts per particle.
+    // Fixed budgets, so that a step never allocates: pairs per particle (a relaxed liquid has none within the
+    // separation distance, a squeezed one a few) and contacts per particle.
     private const int PairsPerParticle = 12, ContactsPerParticle = 4;
+
+    // Tuning of the grid that follows from the particle size: the liquid's surface lies this many radii out
+    // from the particles (their rest spacing); cells crowded above their rest count spread at this share a
+    // substep; pairs nearer than this many radii push apart.
+    private const float SurfaceRadii = 1.5f, Spread = 0.5f, SeparationRadii = 0.8f;
+    private const double PressureTolerance = 1e-3;
+    private const int PressureIterations = 400, ExtrapolationLayers = 2;
 
     /// <summary>Advances the liquid by <paramref name="deltaSeconds"/>, then fills <see cref="Contacts"/>.</summary>
     public void Step(float deltaSeconds)
     {
         Compact();
         _colliders.Grid.EnsureCurrent(_colliders);
-        int substeps = Math.Max(1, _settings.Substeps);
-        float dt = deltaSeconds / substeps;
-        _h = _settings.SmoothingRadius;
+        _h = _settings.CellSize;
         _invH = 1f / _h;
         _rc = _settings.ParticleRadius;
-        _maxDisp = 2 * _settings.ParticleRadius;
         _contactCount = 0;
-        if (_count == 0 || dt <= 0) return;
-        _dt = dt;
-        _invDt = 1f / dt;
-        _gx = Gravity.X;
-        _gy = Gravity.Y;
-        _keep = 1f / (1f + MathF.Max(0, _settings.LinearDamping) * dt);
+        if (_count == 0 || deltaSeconds <= 0) return;
         _threadsNow = Math.Clamp(_count / Math.Max(1, _settings.ParticlesPerThread), 1, _pool.ThreadCount);
-        _pool.Run(_predictPass, _chunks, _threadsNow);
+        int most = Math.Max(1, _settings.Substeps);
+        _maxSpeed = 2 * _h * most / deltaSeconds;
+        _pool.Run(_measurePass, _chunks, _threadsNow);
+        float fastest = 0;
+        for (int c = 0; c < _chunks; c++) fastest = MathF.Max(fastest, _chunkFastest[c]);
+        int substeps = Math.Clamp((int)MathF.Ceiling(MathF.Min(fastest, _maxSpeed) * deltaSeconds / (2 * _h)), 1, most);
+        _dt = deltaSeconds / substeps;
+        _invDt = 1f / _dt;
+        _keep = 1f / (1f + MathF.Max(0, _settings.LinearDamping) * _dt);
+        _pressureIterations = 0;
         for (int s = 0; s < substeps; s++)
         {
             _recordContacts = s == substeps - 1;
-            _predictNext = s < substeps - 1;
-            Substep();
+            if (_recordContacts) Array.Clear(_chunkContactCount);
+            GridSubstep();
         }
+        Separate();
         MergeContacts();
+        _substepsUsed = substeps;
     }
 
     /// <summary>Bytes allocated so far by the calling thread and the liquid's worker threads.</summary>
@@ -58,32 +67,48 @@ public sealed partial class LiquidSimulation
     /// <summary>Threads the last step ran on.</summary>
     public int ThreadsUsed => _threadsNow;
 
-    /// <summary>Average number of neighbours a particle had in the last substep.</summary>
-    public float MeanNeighbourCount()
+    /// <summary>Substeps the last step took.</summary>
+    public int SubstepsUsed => _substepsUsed;
+
+    /// <summary>Iterations of the pressure solve in the last step, over all its substeps.</summary>
+    public int PressureIterationsUsed => _pressureIterations;
+
+    private void GridSubstep()
     {
-        if (_count == 0) return 0;
-        long pairs = 0;
-        for (int b = 0; b < _bands; b++) pairs += _pairCount[b];
-        return 2f * pairs / _count;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int c = 0; c < _chunks; c++)
+        {
+            minX = MathF.Min(minX, _chunkMinX[c]); minY = MathF.Min(minY, _chunkMinY[c]);
+            maxX = MathF.Max(maxX, _chunkMaxX[c]); maxY = MathF.Max(maxY, _chunkMaxY[c]);
+        }
+        var grid = _grid;
+        if (grid.Fit(_h, minX, minY, maxX, maxY, CellBudget(_count))) grid.ForgetPressure();
+        grid.UpdateOpenFractions(_colliders);
+        float surface = SurfaceRadii * _settings.ParticleRadius;
+        grid.ClearTransfer(surface);
+        _splatBands = Math.Min(_threadsNow, grid.Ny + 1);
+        _pool.Run(_splatPass, _splatBands, _threadsNow);
+        grid.FinishTransfer(Gravity.X * _dt, Gravity.Y * _dt, _keep, surface);
+        float restCount = _h * _h / (surface * surface);
+        if (grid.BuildPressureEquations(_dt, restCount, Spread))
+            _pressureIterations += _solve.Solve(grid.Cells, grid.CellCount, grid.Nx, grid.Diag, grid.Apx, grid.Apy, grid.Rhs, grid.Pressure,
+                PressureTolerance, PressureIterations, _threadsNow, out _);
+        grid.ApplyPressure();
+        grid.Extrapolate(ExtrapolationLayers);
+        _pool.Run(_advectPass, _chunks, _threadsNow);
     }
 
-    private void Substep()
+    /// <summary>Splats every particle into one band of the grid's rows.</summary>
+    private void SplatBand(int band)
     {
-        Array.Clear(_chunkContactCount);
-        SortIntoCells();
-        RunByPhase(_pairPass);
-        RunByPhase(_relaxPass);
-        _pool.Run(_finishRelaxPass, _chunks, _threadsNow);
-        RunByPhase(_viscosityPass);
-        _pool.Run(_finishViscosityPass, _chunks, _threadsNow);
-    }
-
-    private void RunByPhase(Action<int> pass)
-    {
-        _phase = 0;
-        _pool.Run(pass, (_bands + 1) / 2, _threadsNow);
-        _phase = 1;
-        _pool.Run(pass, _bands / 2, _threadsNow);
+        var grid = _grid;
+        int rows = grid.Ny + 1, row0 = (int)((long)rows * band / _splatBands), row1 = (int)((long)rows * (band + 1) / _splatBands);
+        var pos = _pos;
+        for (int i = 0; i < _count; i++)
+        {
+            float x = pos[4 * i], y = pos[4 * i + 1];
+            if (grid.Covers(x, y)) grid.Splat(row0, row1, x, y, _vx[i], _vy[i], _cux[i], _cuy[i], _cvx[i], _cvy[i]);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -93,33 +118,63 @@ public sealed partial class LiquidSimulation
         end = (int)((long)_count * (chunk + 1) / _chunks);
     }
 
-    private void PredictChunk(int chunk)
+    /// <summary>The chunk's fastest particle and the bounds of its positions.</summary>
+    private void MeasureChunk(int chunk)
     {
         ChunkRange(chunk, out int s0, out int s1);
         var b = Bounds.Empty;
         var pos = _pos;
-        for (int i = s0; i < s1; i++) Predict(i, _vx[i], _vy[i], pos[4 * i], pos[4 * i + 1], ref b);
+        float fastest = 0;
+        for (int i = s0; i < s1; i++)
+        {
+            fastest = MathF.Max(fastest, _vx[i] * _vx[i] + _vy[i] * _vy[i]);
+            b.Add(pos[4 * i], pos[4 * i + 1]);
+        }
+        _chunkFastest[chunk] = MathF.Sqrt(fastest);
         b.Store(this, chunk);
     }
 
-    // v += g dt with the speed capped at one diameter per substep, p = x + v dt. Written once for both
-    // the first substep's pass and the end of the previous substep, so both give the same floats.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Predict(int i, float vx, float vy, float x, float y, ref Bounds b)
+    /// <summary>Particles take the grid's velocity, move and meet the colliders; a particle off the grid flies on under gravity.</summary>
+    private void AdvectChunk(int chunk)
     {
-        float dt = _dt, maxSpeed = _maxDisp * _invDt;
-        vx = (vx + _gx * dt) * _keep; vy = (vy + _gy * dt) * _keep;
-        float v2 = vx * vx + vy * vy;
-        if (v2 > maxSpeed * maxSpeed)
+        ChunkRange(chunk, out int s0, out int s1);
+        var grid = _grid;
+        var pos = _pos;
+        var b = Bounds.Empty;
+        float dt = _dt, cap = _maxSpeed;
+        for (int i = s0; i < s1; i++)
         {
-            float k = maxSpeed / MathF.Sqrt(v2);
-            vx *= k; vy *= k;
+            float x = pos[4 * i], y = pos[4 * i + 1], vx, vy;
+            if (grid.Covers(x, y))
+                grid.Sample(x, y, out vx, out vy, out _cux[i], out _cuy[i], out _cvx[i], out _cvy[i]);
+            else
+            {
+                vx = (_vx[i] + Gravity.X * dt) * _keep; vy = (_vy[i] + Gravity.Y * dt) * _keep;
+                _cux[i] = _cuy[i] = _cvx[i] = _cvy[i] = 0;
+            }
+            float v2 = vx * vx + vy * vy;
+            if (v2 > cap * cap)
+            {
+                float k = cap / MathF.Sqrt(v2);
+                vx *= k; vy *= k;
+            }
+            float wantX = x + vx * dt, wantY = y + vy * dt, px = wantX, py = wantY;
+            Collide(chunk, i, ref px, ref py, x, y);
+            // A particle turned back from entering a collider stops moving into it (it was pushed further than
+            // the skin). One only kept out of the skin keeps its velocity: the grid already stops the flow into
+            // colliders, and braking every graze at a corner would hold the liquid back among obstacles.
+            float cx = px - wantX, cy = py - wantY, c2 = cx * cx + cy * cy;
+            if (c2 > _rc * _rc)
+            {
+                float into = (vx * cx + vy * cy) / c2;
+                if (into < 0) { vx -= into * cx; vy -= into * cy; }
+            }
+            _vx[i] = vx; _vy[i] = vy;
+            pos[4 * i] = px; pos[4 * i + 1] = py;
+            _px[i] = px; _py[i] = py;
+            b.Add(px, py);
         }
-        _vx[i] = vx; _vy[i] = vy;
-        float px = x + vx * dt, py = y + vy * dt;
-        _px[i] = px; _py[i] = py;
-        b.MinX = MathF.Min(b.MinX, px); b.MaxX = MathF.Max(b.MaxX, px);
-        b.MinY = MathF.Min(b.MinY, py); b.MaxY = MathF.Max(b.MaxY, py);
+        b.Store(this, chunk);
     }
 
     private struct Bounds
@@ -128,58 +183,18 @@ public sealed partial class LiquidSimulation
 
         public static Bounds Empty => new() { MinX = float.MaxValue, MinY = float.MaxValue, MaxX = float.MinValue, MaxY = float.MinValue };
 
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Add(float x, float y)
+        {
+            MinX = MathF.Min(MinX, x); MaxX = MathF.Max(MaxX, x);
+            MinY = MathF.Min(MinY, y); MaxY = MathF.Max(MaxY, y);
+        }
+
         public readonly void Store(LiquidSimulation sim, int chunk)
         {
             sim._chunkMinX[chunk] = MinX; sim._chunkMinY[chunk] = MinY;
             sim._chunkMaxX[chunk] = MaxX; sim._chunkMaxY[chunk] = MaxY;
         }
-    }
-
-    private void FinishRelaxChunk(int chunk)
-    {
-        ChunkRange(chunk, out int s0, out int s1);
-        float half = 0.5f * _h, maxDisp2 = _maxDisp * _maxDisp, invDt = _invDt, crowd = _settings.CrowdWeight;
-        for (int a = s0; a < s1; a++)
-        {
-            float ox = _ox[a], oy = _oy[a];
-            ref var d = ref _density[a];
-            // Every neighbour of a crowded particle pushes it at once; summed in full (Jacobi) the pushes
-            // overshoot and a deep pool boils, so beyond a weight of neighbours they are averaged.
-            float scale = d.WeightSum > crowd ? half * crowd / d.WeightSum : half;
-            float px = _sx[a] + d.Dx * scale, py = _sy[a] + d.Dy * scale;
-            float mx = px - ox, my = py - oy, m2 = mx * mx + my * my;
-            if (m2 > maxDisp2)
-            {
-                float k = _maxDisp / MathF.Sqrt(m2);
-                px = ox + mx * k; py = oy + my * k;
-            }
-            Collide(chunk, a, ref px, ref py, ox, oy);
-            _sx[a] = px; _sy[a] = py;
-            ref var motion = ref _motion[a];
-            motion.Vx = (px - ox) * invDt;
-            motion.Vy = (py - oy) * invDt;
-        }
-    }
-
-    private void FinishViscosityChunk(int chunk)
-    {
-        ChunkRange(chunk, out int s0, out int s1);
-        float smooth = _settings.VelocitySmoothing;
-        var pos = _pos;
-        var b = Bounds.Empty;
-        bool predict = _predictNext;
-        for (int s = s0; s < s1; s++)
-        {
-            float blend = smooth / (1f + _density[s].WeightSum);
-            ref var m = ref _motion[s];
-            int i = _order[s];
-            float x = _sx[s], y = _sy[s];
-            pos[4 * i] = x; pos[4 * i + 1] = y;
-            float vx = m.Vx + m.Ix + m.Ax * blend, vy = m.Vy + m.Iy + m.Ay * blend;
-            if (predict) Predict(i, vx, vy, x, y, ref b);
-            else { _vx[i] = vx; _vy[i] = vy; }
-        }
-        if (predict) b.Store(this, chunk);
     }
 
     private void MergeContacts()

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Kiln;
 
 /// <summary>
-/// A 2D particle liquid (double-density relaxation) colliding with a <see cref="LiquidColliderTable"/>.
+/// A 2D particle liquid colliding with a <see cref="LiquidColliderTable"/>: particles carry the liquid and its
+/// velocity, and a pressure grid over them keeps its volume (see <c>docs/liquid.md</c>).
 /// Particles live in parallel arrays indexed by solver index, which is also their simplex index; removals
 /// only mark particles until the start of the next step, so indices hold between steps, and a
 /// <see cref="LiquidParticle"/> handle holds for the particle's whole life. Stepping allocates nothing;
@@ -13,31 +14,33 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 {
     // All of the liquid's state, by how often it is touched. Bytes are per particle of capacity.
     //
-    // Hot, particle order, read and written every substep (24 B):
+    // Hot, particle order, read and written every substep (40 B):
     //   _pos      16  x, y, z, w: the game and the renderers read four floats a particle; z and w stay 0
     //   _vx, _vy   8
+    //   _cux ... 16  the velocity's gradient round the particle (du/dx, du/dy, dv/dx, dv/dy), which the grid
+    //                transfers keep so that a swirl is not smeared away each substep
     private float[] _pos = [];
     private float[] _vx = [], _vy = [];
+    private float[] _cux = [], _cuy = [], _cvx = [], _cvy = [];
     private int _count, _deadCount;
 
-    // Work arrays of a substep (about 690 B, 460 of them the pair and contact budgets):
-    //   _px, _py                   8  predicted positions, particle order
+    // Work arrays of the separation (about 620 B, 460 of them the pair and contact budgets; the pressure
+    // grid's arrays go by cells, not particles):
+    //   _px, _py                   8  positions to sort, particle order
     //   _cellKey, _cellRow         8  cell and its row (the row saves a division in the pair search)
     //   _byRow                     4  solver indices sorted by row only, the sort's first half
     //   _order                     4  sorted slot → solver index
     //   _sortedKey, _sortedRow     8  the same cell and row, sorted order
-    //   _sx, _sy, _ox, _oy        16  predicted and previous positions, sorted order
-    //   _density                  20  densities, weight sum, displacement: what a pair adds to a side
-    //   _motion                   24  velocity, viscosity impulse, neighbour blend
-    //   _pairs                   240  12 pairs of 20 B (a, b, w, ux, uy), each band writing its own slice
+    //   _sx, _sy                   8  positions, sorted order
+    //   _push                      8  what the pairs push a particle by
+    //   _pairs                   240  12 pairs of 20 B (a, b, r, ux, uy), each band writing its own slice
     //   _contactPool, _contacts  192  4 contacts of 24 B each, per chunk slice and merged
     //   _cellEnd                  64  a budget of 16 cells
     //   _rowCount                4 T  a budget of one row per particle, for each of T threads
     private float[] _px = [], _py = [];
     private int[] _cellKey = [], _cellRow = [], _byRow = [], _order = [], _sortedKey = [], _sortedRow = [];
-    private float[] _sx = [], _sy = [], _ox = [], _oy = [];
-    private Density[] _density = [];
-    private Motion[] _motion = [];
+    private float[] _sx = [], _sy = [];
+    private Push[] _push = [];
     private Pair[] _pairs = [];
     private LiquidContact[] _contactPool = [], _contacts = [];
     private int[] _cellEnd = [], _rowCount = [], _rowStart = [];
@@ -45,14 +48,17 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private float _gridMinX, _gridMinY;
     private bool _rowsAlongX;
     private readonly int[] _bandStart = new int[BandCount + 1], _pairCount = new int[BandCount], _bandFirstRow = new int[BandCount + 1];
-    private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [];
+    private float[] _chunkMinX = [], _chunkMinY = [], _chunkMaxX = [], _chunkMaxY = [], _chunkFastest = [];
     private int[] _chunkContactCount = [];
     private int _bands, _phase, _contactCount;
 
-    // Constants of the substep being run.
-    private float _dt, _invDt, _h, _invH, _rc, _maxDisp, _gx, _gy, _keep;
-    private int _cols, _rows, _threadsNow;
-    private bool _recordContacts, _predictNext;
+    private readonly LiquidGrid _grid = new();
+    private readonly LiquidPressureSolve _solve;
+
+    // Constants of the step and substep being run.
+    private float _dt, _invDt, _h, _invH, _rc, _maxSpeed, _keep, _pairReach;
+    private int _cols, _rows, _threadsNow, _substepsUsed, _pressureIterations, _splatBands;
+    private bool _recordContacts;
 
     // Cold, touched on emission, removal and compaction (25 B):
     //   _color            4  renderers skip a cleared colour
@@ -74,23 +80,18 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private readonly WorkerPoolShelf? _shelf;
     private bool _disposed;
     private readonly int _chunks;
-    private Action<int> _predictPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!, _relaxPass = null!,
-        _finishRelaxPass = null!, _viscosityPass = null!, _finishViscosityPass = null!;
+    private Action<int> _measurePass = null!, _splatPass = null!, _advectPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!,
+        _separatePass = null!, _finishSeparationPass = null!;
 
     private struct Pair
     {
         public int A, B;
-        public float W, Ux, Uy;
+        public float R, Ux, Uy;
     }
 
-    private struct Density
+    private struct Push
     {
-        public float Rho, RhoNear, WeightSum, Dx, Dy;
-    }
-
-    private struct Motion
-    {
-        public float Vx, Vy, Ix, Iy, Ax, Ay;
+        public float Dx, Dy;
     }
 
     /// <summary>Creates the liquid and starts its worker threads (<see cref="LiquidSettings.ThreadCount"/> − 1).</summary>
@@ -102,16 +103,18 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         _shelf = shelf;
         _settings = settings;
         _colliders = colliders;
-        _colliders.Grid.Require(CollisionReach, settings.SmoothingRadius);
+        _colliders.Grid.Require(CollisionReach, settings.CellSize);
         _pool = shelf?.Take(Math.Max(1, settings.ThreadCount)) ?? new WorkerPool(Math.Max(1, settings.ThreadCount));
+        _solve = new LiquidPressureSolve(_pool);
         _chunks = _pool.ThreadCount == 1 ? 1 : _pool.ThreadCount * 4;
         CreatePasses();
         EnsureCapacity(capacity);
     }
 
     // How far from where it started a substep a particle may touch a collider: its radius, half its
-    // largest motion (colliders are looked up at the middle of the motion) and the contact offset.
-    private float CollisionReach => 2 * _settings.ParticleRadius + _settings.ContactOffset;
+    // largest motion of two diameters (colliders are looked up at the middle of the motion) and the
+    // contact offset.
+    private float CollisionReach => 3 * _settings.ParticleRadius + _settings.ContactOffset;
 
     public LiquidSettings Settings => _settings;
 
@@ -144,6 +147,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     {
         _vx[index] = velocity.X;
         _vy[index] = velocity.Y;
+        _cux[index] = _cuy[index] = _cvx[index] = _cvy[index] = 0;
     }
 
     /// <summary>Contacts of the last step: particles within the contact offset of a collider.</summary>
@@ -151,15 +155,16 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 
     private void CreatePasses()
     {
-        _predictPass = PredictChunk;
+        _measurePass = MeasureChunk;
+        _splatPass = SplatBand;
+        _advectPass = AdvectChunk;
         _countRowsPass = CountRowsPart;
         _scatterRowsPass = ScatterRowsPart;
         _sortCellsPass = SortCellsBand;
         _pairPass = PairBand;
-        _relaxPass = RelaxBand;
-        _finishRelaxPass = FinishRelaxChunk;
-        _viscosityPass = ViscosityBand;
-        _finishViscosityPass = FinishViscosityChunk;
+        _separatePass = SeparateBand;
+        _finishSeparationPass = FinishSeparationChunk;
+        _chunkFastest = new float[_chunks];
         _chunkMinX = new float[_chunks]; _chunkMinY = new float[_chunks];
         _chunkMaxX = new float[_chunks]; _chunkMaxY = new float[_chunks];
         _chunkContactCount = new int[_chunks];
@@ -171,12 +176,12 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         int c = Math.Max(n, Capacity * 2);
         Array.Resize(ref _pos, c * 4);
         Array.Resize(ref _vx, c); Array.Resize(ref _vy, c);
+        Array.Resize(ref _cux, c); Array.Resize(ref _cuy, c); Array.Resize(ref _cvx, c); Array.Resize(ref _cvy, c);
         Array.Resize(ref _px, c); Array.Resize(ref _py, c);
         Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _byRow, c); Array.Resize(ref _order, c);
         Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
-        Array.Resize(ref _sx, c); Array.Resize(ref _sy, c); Array.Resize(ref _ox, c); Array.Resize(ref _oy, c);
-        Array.Resize(ref _density, c);
-        Array.Resize(ref _motion, c);
+        Array.Resize(ref _sx, c); Array.Resize(ref _sy, c);
+        Array.Resize(ref _push, c);
         _pairs = new Pair[c * PairsPerParticle];
         _cellEnd = new int[CellBudget(c) + 1];
         _rowStride = RowBudget(c);

@@ -3,17 +3,36 @@ using System.Runtime.InteropServices;
 
 namespace Kiln;
 
-// The pair passes: finding each pair within the smoothing radius once, and the sums over pairs that
-// relax the density and damp the velocities. A pass runs over one band's pairs and adds into both
-// particles of each pair; see the step's outline for why bands make this safe on many threads.
+// The separation after a step's substeps: each pair nearer than the separation distance is found once
+// and pushes both its particles apart by half the overlap. The grid keeps the liquid's volume but cannot
+// see two particles in one cell; this keeps them from clumping. A pass runs over one band's pairs and adds
+// into both particles of each pair; see the step's outline for why bands make this safe on many threads.
 public sealed partial class LiquidSimulation
 {
+    private void Separate()
+    {
+        _recordContacts = false;
+        _pairReach = SeparationRadii * _settings.ParticleRadius;
+        SortIntoCells();
+        RunByPhase(_pairPass);
+        RunByPhase(_separatePass);
+        _pool.Run(_finishSeparationPass, _chunks, _threadsNow);
+    }
+
+    private void RunByPhase(Action<int> pass)
+    {
+        _phase = 0;
+        _pool.Run(pass, (_bands + 1) / 2, _threadsNow);
+        _phase = 1;
+        _pool.Run(pass, _bands / 2, _threadsNow);
+    }
+
     /// <summary>Finds the band's pairs and adds their kernel weights to both particles' densities.</summary>
     private void PairBand(int chunk)
     {
         int band = 2 * chunk + _phase;
         int s0 = _bandStart[band], s1 = _bandStart[band + 1];
-        float h2 = _h * _h, invH = _invH;
+        float h2 = _pairReach * _pairReach;
         int cols = _cols, lastCol = _cols - 1, lastRow = _rows - 1;
         var sx = _sx; var sy = _sy; var cellEnd = _cellEnd;
         var pairs = _pairs;
@@ -38,11 +57,10 @@ public sealed partial class LiquidSimulation
             {
                 int b = near[q];
                 float dx = sx[b] - x, dy = sy[b] - y;
-                AddPair(ref pairs[n++], a, b, dx, dy, dx * dx + dy * dy, invH);
+                AddPair(ref pairs[n++], a, b, dx, dy, dx * dx + dy * dy);
             }
         }
         _pairCount[band] = n - s0 * PairsPerParticle;
-        AddDensities(band);
     }
 
     private const int MaxRun = 512;
@@ -67,18 +85,18 @@ public sealed partial class LiquidSimulation
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AddPair(ref Pair p, int a, int b, float dx, float dy, float r2, float invH)
+    private void AddPair(ref Pair p, int a, int b, float dx, float dy, float r2)
     {
         p.A = a; p.B = b;
         if (r2 > 1e-12f)
         {
             float r = MathF.Sqrt(r2), inv = 1f / r;
-            p.W = 1f - r * invH;
+            p.R = r;
             p.Ux = dx * inv; p.Uy = dy * inv;
         }
         else
         {
-            p.W = 1f;
+            p.R = 0;
             CoincidentDirection(_order[a], _order[b], out p.Ux, out p.Uy);
         }
     }
@@ -95,68 +113,37 @@ public sealed partial class LiquidSimulation
         uy = MathF.Sin(angle) * sign;
     }
 
-    private void AddDensities(int band)
-    {
-        var pairs = _pairs;
-        int first = _bandStart[band] * PairsPerParticle;
-        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
-        for (int k = first, end = first + _pairCount[band]; k < end; k++)
-        {
-            ref var p = ref pairs[k];
-            float w = p.W, w2 = w * w, w3 = w2 * w;
-            // Pair indices are sorted indices below the particle count.
-            ref var a = ref Unsafe.Add(ref d0, p.A);
-            ref var b = ref Unsafe.Add(ref d0, p.B);
-            a.Rho += w2; b.Rho += w2;
-            a.RhoNear += w3; b.RhoNear += w3;
-            a.WeightSum += w; b.WeightSum += w;
-        }
-    }
-
-    private void RelaxBand(int chunk)
+    private void SeparateBand(int chunk)
     {
         int band = 2 * chunk + _phase;
         var pairs = _pairs;
         int first = _bandStart[band] * PairsPerParticle;
-        float k = _settings.Stiffness, kNear = _settings.NearStiffness, rest2 = 2 * _settings.RestDensity;
-        ref Density d0 = ref MemoryMarshal.GetArrayDataReference(_density);
+        float reach = _pairReach;
+        ref Push d0 = ref MemoryMarshal.GetArrayDataReference(_push);
         for (int q = first, end = first + _pairCount[band]; q < end; q++)
         {
             ref var p = ref pairs[q];
+            // Pair indices are sorted indices below the particle count.
             ref var a = ref Unsafe.Add(ref d0, p.A);
             ref var b = ref Unsafe.Add(ref d0, p.B);
-            float w = p.W;
-            float pressure = k * (a.Rho + b.Rho - rest2), nearPressure = kNear * (a.RhoNear + b.RhoNear);
-            float m = (pressure + nearPressure * w) * w;
-            float mx = m * p.Ux, my = m * p.Uy;
+            float m = 0.5f * (reach - p.R), mx = m * p.Ux, my = m * p.Uy;
             a.Dx -= mx; a.Dy -= my;
             b.Dx += mx; b.Dy += my;
         }
     }
 
-    private void ViscosityBand(int chunk)
+    private void FinishSeparationChunk(int chunk)
     {
-        int band = 2 * chunk + _phase;
-        var pairs = _pairs;
-        int first = _bandStart[band] * PairsPerParticle;
-        float sigma = _settings.Viscosity * 0.5f, beta = _settings.QuadraticViscosity * 0.5f * _dt * _invH;
-        ref Motion m0 = ref MemoryMarshal.GetArrayDataReference(_motion);
-        for (int q = first, end = first + _pairCount[band]; q < end; q++)
+        ChunkRange(chunk, out int s0, out int s1);
+        var pos = _pos;
+        for (int a = s0; a < s1; a++)
         {
-            ref var p = ref pairs[q];
-            ref var a = ref Unsafe.Add(ref m0, p.A);
-            ref var b = ref Unsafe.Add(ref m0, p.B);
-            float w = p.W, rvx = a.Vx - b.Vx, rvy = a.Vy - b.Vy;
-            // Linear damping acts on separating pairs too, which keeps a thick liquid in one piece;
-            // the quadratic term only brakes fast approaches, as in Clavet et al.
-            float radial = rvx * p.Ux + rvy * p.Uy;
-            float impulse = w * radial * (sigma + beta * MathF.Max(radial, 0));
-            float jx = impulse * p.Ux, jy = impulse * p.Uy;
-            a.Ix -= jx; a.Iy -= jy;
-            b.Ix += jx; b.Iy += jy;
-            float sx = w * rvx, sy = w * rvy;
-            a.Ax -= sx; a.Ay -= sy;
-            b.Ax += sx; b.Ay += sy;
+            ref var d = ref _push[a];
+            if (d.Dx == 0 && d.Dy == 0) continue;
+            float ox = _sx[a], oy = _sy[a], px = ox + d.Dx, py = oy + d.Dy;
+            int i = _order[a];
+            Collide(chunk, i, ref px, ref py, ox, oy);
+            pos[4 * i] = px; pos[4 * i + 1] = py;
         }
     }
 }
