@@ -64,14 +64,27 @@ internal sealed partial class LiquidGrid
         return true;
     }
 
-    private void EnsureSize()
+    /// <summary>Makes room for a grid of this many cells, so a liquid spreading out does not allocate step after step.</summary>
+    public void Reserve(int cells) => EnsureRoom(cells, 2 * cells + 64);
+
+    private void EnsureSize() => EnsureRoom(Nx * Ny, Math.Max(USize, VSize));
+
+    // Arrays grow to at least twice their size, so a grid that keeps growing allocates only now and then.
+    private void EnsureRoom(int cells, int faces)
     {
-        int nu = USize, nv = VSize, nc = Nx * Ny;
-        if (U.Length < nu) { U = new float[nu]; UMass = new float[nu]; UOpen = new float[nu]; UValid = new byte[nu]; }
-        if (V.Length < nv) { V = new float[nv]; VMass = new float[nv]; VOpen = new float[nv]; VValid = new byte[nv]; }
-        int faces = Math.Max(nu, nv);
-        if (_scratch.Length < faces) { _scratch = new float[faces]; _scratchValid = new byte[faces]; }
-        if (Phi.Length < nc) { Phi = new float[nc]; Fluid = new byte[nc]; Solid = new byte[nc]; Count = new float[nc]; EnsureSolveSize(nc); }
+        if (U.Length < faces)
+        {
+            int n = Math.Max(faces, 2 * U.Length);
+            U = new float[n]; UMass = new float[n]; UOpen = new float[n]; UValid = new byte[n];
+            V = new float[n]; VMass = new float[n]; VOpen = new float[n]; VValid = new byte[n];
+            _scratch = new float[n]; _scratchValid = new byte[n];
+        }
+        if (Phi.Length < cells)
+        {
+            int n = Math.Max(cells, 2 * Phi.Length);
+            Phi = new float[n]; Fluid = new byte[n]; Solid = new byte[n]; Count = new float[n];
+            EnsureSolveSize(n);
+        }
     }
 
     /// <summary>Recomputes the faces' open fractions where a collider changed since the last call, or all of them after a refit.</summary>
@@ -235,41 +248,48 @@ internal sealed partial class LiquidGrid
             V[k] = VMass[k] > 0 ? (V[k] / VMass[k] + dvy) * keep : 0;
     }
 
-    /// <summary>The velocity at (x, y) and its affine gradient, sampled from the faces.</summary>
+    /// <summary>
+    /// The velocity at (x, y) and its affine gradient, sampled from the faces; false when every face round the
+    /// point is closed (a particle in a nook of a slanted collider), where the grid knows no velocity.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public void Sample(float x, float y, out float vx, out float vy, out float cux, out float cuy, out float cvx, out float cvy)
+    public bool Sample(float x, float y, out float vx, out float vy, out float cux, out float cuy, out float cvx, out float cvy)
     {
         float fx = (x - OriginX) * InvH, fy = (y - OriginY) * InvH;
-        vx = SampleFace(U, UOpen, Nx + 1, fx, fy - 0.5f, out cux, out cuy);
-        vy = SampleFace(V, VOpen, Nx, fx - 0.5f, fy, out cvx, out cvy);
+        bool u = SampleFace(U, UOpen, Nx + 1, fx, fy - 0.5f, out vx, out cux, out cuy);
+        bool v = SampleFace(V, VOpen, Nx, fx - 0.5f, fy, out vy, out cvx, out cvy);
+        return u && v;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private float SampleFace(float[] vel, float[] open, int stride, float fx, float fy, out float cx, out float cy)
+    private bool SampleFace(float[] vel, float[] open, int stride, float fx, float fy, out float value, out float cx, out float cy)
     {
         int i = (int)fx, j = (int)fy;
         float ax = fx - i, ay = fy - j;
         int k = j * stride + i;
         float a = vel[k], b = vel[k + 1], c = vel[k + stride], d = vel[k + stride + 1];
         float wa = open[k], wb = open[k + 1], wc = open[k + stride], wd = open[k + stride + 1];
-        if (wa == 0 || wb == 0 || wc == 0 || wd == 0) Slip(ref a, ref b, ref c, ref d, wa, wb, wc, wd, ax, ay);
+        bool known = true;
+        if (wa == 0 || wb == 0 || wc == 0 || wd == 0) known = Slip(ref a, ref b, ref c, ref d, wa, wb, wc, wd, ax, ay);
         cx = ((1 - ay) * (b - a) + ay * (d - c)) * InvH;
         cy = ((1 - ax) * (c - a) + ax * (d - b)) * InvH;
-        return (1 - ax) * (1 - ay) * a + ax * (1 - ay) * b + (1 - ax) * ay * c + ax * ay * d;
+        value = (1 - ax) * (1 - ay) * a + ax * (1 - ay) * b + (1 - ax) * ay * c + ax * ay * d;
+        return known;
     }
 
     // A closed face of the stencil takes the mean of the open ones, so a particle sliding past a collider
-    // keeps its speed along it (the collision stops it going in).
-    private static void Slip(ref float a, ref float b, ref float c, ref float d, float wa, float wb, float wc, float wd, float ax, float ay)
+    // keeps its speed along it (the collision stops it going in). False when none is open.
+    private static bool Slip(ref float a, ref float b, ref float c, ref float d, float wa, float wb, float wc, float wd, float ax, float ay)
     {
         float ka = wa > 0 ? (1 - ax) * (1 - ay) : 0, kb = wb > 0 ? ax * (1 - ay) : 0, kc = wc > 0 ? (1 - ax) * ay : 0, kd = wd > 0 ? ax * ay : 0;
         float sum = ka + kb + kc + kd;
-        if (sum < 1e-6f) return;
+        if (sum < 1e-6f) return false;
         float mean = (ka * a + kb * b + kc * c + kd * d) / sum;
         if (wa == 0) a = mean;
         if (wb == 0) b = mean;
         if (wc == 0) c = mean;
         if (wd == 0) d = mean;
+        return true;
     }
 
     /// <summary>Carries velocities outwards from faces the solve set, a layer at a time, so particles near the surface sample sense.</summary>

@@ -134,7 +134,7 @@ public sealed partial class LiquidSimulation
         b.Store(this, chunk);
     }
 
-    /// <summary>Particles take the grid's velocity, move and meet the colliders; a particle off the grid flies on under gravity.</summary>
+    /// <summary>Particles take the grid's velocity, move and meet the colliders; a particle the grid cannot carry flies on under gravity.</summary>
     private void AdvectChunk(int chunk)
     {
         ChunkRange(chunk, out int s0, out int s1);
@@ -145,9 +145,7 @@ public sealed partial class LiquidSimulation
         for (int i = s0; i < s1; i++)
         {
             float x = pos[4 * i], y = pos[4 * i + 1], vx, vy;
-            if (grid.Covers(x, y))
-                grid.Sample(x, y, out vx, out vy, out _cux[i], out _cuy[i], out _cvx[i], out _cvy[i]);
-            else
+            if (!grid.Covers(x, y) || !grid.Sample(x, y, out vx, out vy, out _cux[i], out _cuy[i], out _cvx[i], out _cvy[i]))
             {
                 vx = (_vx[i] + Gravity.X * dt) * _keep; vy = (_vy[i] + Gravity.Y * dt) * _keep;
                 _cux[i] = _cuy[i] = _cvx[i] = _cvy[i] = 0;

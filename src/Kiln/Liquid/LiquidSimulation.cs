@@ -183,6 +183,8 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         Array.Resize(ref _sx, c); Array.Resize(ref _sy, c);
         Array.Resize(ref _push, c);
         _pairs = new Pair[c * PairsPerParticle];
+        // A pool at rest covers about a cell a particle; room for a few times that spread out.
+        _grid.Reserve(4 * c);
         _cellEnd = new int[CellBudget(c) + 1];
         _rowStride = RowBudget(c);
         _rowCount = new int[_rowStride * _pool.ThreadCount];
