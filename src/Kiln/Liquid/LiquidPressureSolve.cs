@@ -1,0 +1,284 @@
+namespace Kiln;
+
+/// <summary>
+/// Conjugate gradient on the grid's pressure equations, preconditioned by MIC(0) inside each of a fixed
+/// number of blocks of cells (couplings between blocks are left out of the preconditioner). The blocks and
+/// the order every sum is taken in do not depend on the thread count, so any thread count gives the same
+/// pressure to the last bit.
+/// </summary>
+internal sealed class LiquidPressureSolve
+{
+    // Enough blocks to keep eight threads busy; each cut coupling costs the preconditioner a little.
+    private const int Blocks = 16;
+    // Below this the pool's hand-offs cost more than the passes.
+    private const int SerialBelow = 4096;
+    // A partial per block, each on its own cache line.
+    private const int PartialStride = 8;
+    private const double Tau = 0.97, Sigma = 0.25;
+
+    private readonly WorkerPool _pool;
+    private readonly Action<int> _load, _start, _direction, _step, _store;
+    private readonly int[] _blockStart = new int[Blocks + 1];
+    private readonly double[] _dot = new double[Blocks * PartialStride];
+    private readonly double[] _max = new double[Blocks * PartialStride];
+
+    // Cells renumbered block by block, ascending inside a block; index m is a neighbour that holds zero.
+    private int[] _cellOf = [], _slot = [], _keyBlock = [];
+    private int[] _left = [], _right = [], _down = [], _up = [];
+    private int[] _blockLeft = [], _blockRight = [], _blockDown = [], _blockUp = [];
+    private double[] _diag = [], _wLeft = [], _wRight = [], _wDown = [], _wUp = [];
+    private double[] _pre = [], _preRight = [], _preUp = [];
+    private double[] _q = [], _r = [], _z = [], _s = [], _as = [];
+
+    // The call in flight, for the pool's jobs.
+    private int[] _cells = [];
+    private int _stride;
+    private double[] _gridDiag = [], _gridApx = [], _gridApy = [], _gridB = [], _gridQ = [];
+    private double _alpha, _beta;
+    private bool _first;
+
+    public LiquidPressureSolve(WorkerPool pool)
+    {
+        _pool = pool;
+        _load = Load;
+        _start = Start;
+        _direction = Direction;
+        _step = Step;
+        _store = Store;
+    }
+
+    /// <summary>
+    /// Solves A q = b over cells[0..count) (ascending, row stride <paramref name="stride"/>; no fluid cell on
+    /// the grid's border, every other cell zero in every array). q holds the warm start on entry and the
+    /// pressure on return. Returns the iterations used; <paramref name="residual"/> is max |r| at the end.
+    /// </summary>
+    public int Solve(int[] cells, int count, int stride, double[] diag, double[] apx, double[] apy,
+                     double[] b, double[] q, double tolerance, int maxIterations, int threads, out double residual)
+    {
+        residual = 0;
+        if (count == 0) return 0;
+        if (count < SerialBelow) threads = 1;
+        _cells = cells;
+        _stride = stride;
+        _gridDiag = diag;
+        _gridApx = apx;
+        _gridApy = apy;
+        _gridB = b;
+        _gridQ = q;
+        Grow(count, cells[count - 1] + stride + 1, stride);
+        Partition(count);
+
+        _pool.Run(_load, Blocks, threads);
+        _pool.Run(_start, Blocks, threads);
+        double rz = SumDot();
+        residual = MaxResidual();
+        int it = 0;
+        _first = true;
+        while (residual > tolerance && it < maxIterations)
+        {
+            it++;
+            _pool.Run(_direction, Blocks, threads);
+            _first = false;
+            _alpha = rz / SumDot();
+            _pool.Run(_step, Blocks, threads);
+            residual = MaxResidual();
+            double next = SumDot();
+            _beta = next / rz;
+            rz = next;
+        }
+        _pool.Run(_store, Blocks, threads);
+        _cells = [];
+        _gridDiag = _gridApx = _gridApy = _gridB = _gridQ = [];
+        return it;
+    }
+
+    private double SumDot()
+    {
+        double sum = 0;
+        for (int k = 0; k < Blocks; k++) sum += _dot[k * PartialStride];
+        return sum;
+    }
+
+    private double MaxResidual()
+    {
+        double max = 0;
+        for (int k = 0; k < Blocks; k++) max = Math.Max(max, _max[k * PartialStride]);
+        return max;
+    }
+
+    private void Grow(int count, int gridSize, int stride)
+    {
+        if (_slot.Length < gridSize) _slot = new int[gridSize];
+        int keys = Math.Max(stride, gridSize / stride + 1);
+        if (_keyBlock.Length < keys) _keyBlock = new int[keys];
+        int n = count + 1;
+        if (_cellOf.Length >= n) return;
+        n = Math.Max(n, _cellOf.Length * 3 / 2);
+        _cellOf = new int[n];
+        _left = new int[n]; _right = new int[n]; _down = new int[n]; _up = new int[n];
+        _blockLeft = new int[n]; _blockRight = new int[n]; _blockDown = new int[n]; _blockUp = new int[n];
+        _diag = new double[n]; _wLeft = new double[n]; _wRight = new double[n]; _wDown = new double[n]; _wUp = new double[n];
+        _pre = new double[n]; _preRight = new double[n]; _preUp = new double[n];
+        _q = new double[n]; _r = new double[n]; _z = new double[n]; _s = new double[n]; _as = new double[n];
+    }
+
+    /// <summary>
+    /// Cuts the fluid across its longer side into blocks of about equal cell counts: slabs of whole columns
+    /// when it is wider than deep (a shallow pool is cut where the fewest couplings cross), of whole rows otherwise.
+    /// </summary>
+    private void Partition(int count)
+    {
+        int[] cells = _cells;
+        int stride = _stride;
+        int rowLo = cells[0] / stride, rowHi = cells[count - 1] / stride;
+        int colLo = stride, colHi = -1;
+        for (int i = 0; i < count; i++)
+        {
+            int col = cells[i] % stride;
+            if (col < colLo) colLo = col;
+            if (col > colHi) colHi = col;
+        }
+        bool byColumns = colHi - colLo > rowHi - rowLo;
+        int keyLo = byColumns ? colLo : rowLo, keys = (byColumns ? colHi - colLo : rowHi - rowLo) + 1;
+        var keyBlock = _keyBlock;
+        Array.Clear(keyBlock, 0, keys);
+        for (int i = 0; i < count; i++) keyBlock[(byColumns ? cells[i] % stride : cells[i] / stride) - keyLo]++;
+
+        // Counts per key become the block of each key; a block ends once it holds its share of the cells.
+        Span<int> sizes = stackalloc int[Blocks];
+        sizes.Clear();
+        int block = 0, seen = 0;
+        for (int key = 0; key < keys; key++)
+        {
+            int n = keyBlock[key];
+            keyBlock[key] = block;
+            sizes[block] += n;
+            seen += n;
+            while (block < Blocks - 1 && seen >= (long)count * (block + 1) / Blocks) block++;
+        }
+        _blockStart[0] = 0;
+        for (int k = 0; k < Blocks; k++) _blockStart[k + 1] = _blockStart[k] + sizes[k];
+        Span<int> next = stackalloc int[Blocks];
+        for (int k = 0; k < Blocks; k++) next[k] = _blockStart[k];
+        for (int i = 0; i < count; i++)
+        {
+            int c = cells[i];
+            int k = next[keyBlock[(byColumns ? c % stride : c / stride) - keyLo]]++;
+            _cellOf[k] = c;
+            _slot[c] = k;
+        }
+        // The zero neighbour.
+        _pre[count] = _preRight[count] = _preUp[count] = 0;
+        _q[count] = _z[count] = _s[count] = 0;
+    }
+
+    /// <summary>Gathers a block's coefficients, neighbours, b and warm start, and factors its MIC(0).</summary>
+    private void Load(int block)
+    {
+        int lo = _blockStart[block], hi = _blockStart[block + 1], none = _blockStart[Blocks], stride = _stride;
+        double[] diag = _gridDiag, apx = _gridApx, apy = _gridApy;
+        int[] slot = _slot;
+        for (int k = lo; k < hi; k++)
+        {
+            int c = _cellOf[k];
+            double d = diag[c], wl = apx[c - 1], wr = apx[c], wd = apy[c - stride], wu = apy[c];
+            // A coupling is zero exactly when the neighbour is not fluid; only then is its slot stale.
+            int l = wl != 0 ? slot[c - 1] : none, r = wr != 0 ? slot[c + 1] : none;
+            int dn = wd != 0 ? slot[c - stride] : none, u = wu != 0 ? slot[c + stride] : none;
+            _diag[k] = d;
+            _wLeft[k] = wl; _wRight[k] = wr; _wDown[k] = wd; _wUp[k] = wu;
+            _left[k] = l; _right[k] = r; _down[k] = dn; _up[k] = u;
+            int bl = l >= lo && l < hi ? l : none, br = r >= lo && r < hi ? r : none;
+            int bd = dn >= lo && dn < hi ? dn : none, bu = u >= lo && u < hi ? u : none;
+            _blockLeft[k] = bl; _blockRight[k] = br; _blockDown[k] = bd; _blockUp[k] = bu;
+            double gl = _preRight[bl], gd = _preUp[bd];
+            double e = d - gl * gl - gd * gd - Tau * (gl * _preUp[bl] + gd * _preRight[bd]);
+            if (e < Sigma * d) e = d;
+            double pre = d > 0 ? 1 / Math.Sqrt(e) : 0;
+            _pre[k] = pre;
+            _preRight[k] = br != none ? wr * pre : 0;
+            _preUp[k] = bu != none ? wu * pre : 0;
+            _q[k] = _gridQ[c];
+            _r[k] = _gridB[c];
+        }
+    }
+
+    /// <summary>r = b - A q from the warm start, then the block's z and partials.</summary>
+    private void Start(int block)
+    {
+        int lo = _blockStart[block], hi = _blockStart[block + 1];
+        double[] q = _q, r = _r;
+        double max = 0;
+        for (int k = lo; k < hi; k++)
+        {
+            double v = r[k] - (_diag[k] * q[k] + _wLeft[k] * q[_left[k]] + _wRight[k] * q[_right[k]]
+                               + _wDown[k] * q[_down[k]] + _wUp[k] * q[_up[k]]);
+            r[k] = v;
+            max = Math.Max(max, Math.Abs(v));
+        }
+        _max[block * PartialStride] = max;
+        _dot[block * PartialStride] = Precondition(lo, hi);
+    }
+
+    /// <summary>The new search direction s = z + beta s and its image As = A z + beta As, and the block's s·As.</summary>
+    private void Direction(int block)
+    {
+        int lo = _blockStart[block], hi = _blockStart[block + 1];
+        double[] z = _z, s = _s, As = _as;
+        bool first = _first;
+        double beta = _beta, dot = 0;
+        for (int k = lo; k < hi; k++)
+        {
+            double az = _diag[k] * z[k] + _wLeft[k] * z[_left[k]] + _wRight[k] * z[_right[k]]
+                        + _wDown[k] * z[_down[k]] + _wUp[k] * z[_up[k]];
+            double sk = z[k], ak = az;
+            if (!first) { sk += beta * s[k]; ak += beta * As[k]; }
+            s[k] = sk;
+            As[k] = ak;
+            dot += sk * ak;
+        }
+        _dot[block * PartialStride] = dot;
+    }
+
+    /// <summary>q += alpha s, r -= alpha As, then the block's max |r|, z and z·r.</summary>
+    private void Step(int block)
+    {
+        int lo = _blockStart[block], hi = _blockStart[block + 1];
+        double[] q = _q, r = _r, s = _s, As = _as;
+        double alpha = _alpha, max = 0;
+        for (int k = lo; k < hi; k++)
+        {
+            q[k] += alpha * s[k];
+            double v = r[k] - alpha * As[k];
+            r[k] = v;
+            max = Math.Max(max, Math.Abs(v));
+        }
+        _max[block * PartialStride] = max;
+        _dot[block * PartialStride] = Precondition(lo, hi);
+    }
+
+    /// <summary>z = M⁻¹ r over one block (forward, then backward sweep); returns the block's z·r.</summary>
+    private double Precondition(int lo, int hi)
+    {
+        double[] z = _z, r = _r, pre = _pre, pr = _preRight, pu = _preUp;
+        int[] bl = _blockLeft, bd = _blockDown, br = _blockRight, bu = _blockUp;
+        for (int k = lo; k < hi; k++)
+        {
+            int l = bl[k], d = bd[k];
+            z[k] = (r[k] - pr[l] * z[l] - pu[d] * z[d]) * pre[k];
+        }
+        double dot = 0;
+        for (int k = hi - 1; k >= lo; k--)
+        {
+            double v = (z[k] - pr[k] * z[br[k]] - pu[k] * z[bu[k]]) * pre[k];
+            z[k] = v;
+            dot += v * r[k];
+        }
+        return dot;
+    }
+
+    private void Store(int block)
+    {
+        for (int k = _blockStart[block]; k < _blockStart[block + 1]; k++) _gridQ[_cellOf[k]] = _q[k];
+    }
+}
