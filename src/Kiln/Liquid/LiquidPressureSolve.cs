@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Kiln;
 
 /// <summary>
@@ -15,6 +18,10 @@ internal sealed class LiquidPressureSolve
     // A partial per block, each on its own cache line.
     private const int PartialStride = 8;
     private const double Tau = 0.97, Sigma = 0.25;
+    // Share of a coupling cut at a block's edge taken off the block's diagonal: the block then leans on
+    // its neighbours' pressure instead of holding it at zero (16 blocks on a 400 x 50 pool: 46 iterations
+    // from cold instead of 60, against 36 for one block; anything from 0.6 to 0.8 does as well).
+    private const double EdgeRelief = 0.75;
 
     private readonly WorkerPool _pool;
     private readonly Action<int> _load, _start, _direction, _step, _store;
@@ -25,9 +32,12 @@ internal sealed class LiquidPressureSolve
     // Cells renumbered block by block, ascending inside a block; index m is a neighbour that holds zero.
     private int[] _cellOf = [], _slot = [], _keyBlock = [];
     private int[] _left = [], _right = [], _down = [], _up = [];
-    private int[] _blockLeft = [], _blockRight = [], _blockDown = [], _blockUp = [];
+    private int[] _blockDown = [], _blockUp = [];
     private double[] _diag = [], _wLeft = [], _wRight = [], _wDown = [], _wUp = [];
+    // The factor: pre = 1 / its diagonal; preRight, preUp its couplings to the right and up times pre
+    // (zero where the neighbour is outside the block); the sweeps' coefficients, scaled once by pre.
     private double[] _pre = [], _preRight = [], _preUp = [];
+    private double[] _forwardLeft = [], _forwardDown = [], _backwardRight = [], _backwardUp = [];
     private double[] _q = [], _r = [], _z = [], _s = [], _as = [];
 
     // The call in flight, for the pool's jobs.
@@ -116,9 +126,10 @@ internal sealed class LiquidPressureSolve
         n = Math.Max(n, _cellOf.Length * 3 / 2);
         _cellOf = new int[n];
         _left = new int[n]; _right = new int[n]; _down = new int[n]; _up = new int[n];
-        _blockLeft = new int[n]; _blockRight = new int[n]; _blockDown = new int[n]; _blockUp = new int[n];
+        _blockDown = new int[n]; _blockUp = new int[n];
         _diag = new double[n]; _wLeft = new double[n]; _wRight = new double[n]; _wDown = new double[n]; _wUp = new double[n];
         _pre = new double[n]; _preRight = new double[n]; _preUp = new double[n];
+        _forwardLeft = new double[n]; _forwardDown = new double[n]; _backwardRight = new double[n]; _backwardUp = new double[n];
         _q = new double[n]; _r = new double[n]; _z = new double[n]; _s = new double[n]; _as = new double[n];
     }
 
@@ -190,7 +201,9 @@ internal sealed class LiquidPressureSolve
             _left[k] = l; _right[k] = r; _down[k] = dn; _up[k] = u;
             int bl = l >= lo && l < hi ? l : none, br = r >= lo && r < hi ? r : none;
             int bd = dn >= lo && dn < hi ? dn : none, bu = u >= lo && u < hi ? u : none;
-            _blockLeft[k] = bl; _blockRight[k] = br; _blockDown[k] = bd; _blockUp[k] = bu;
+            _blockDown[k] = bd; _blockUp[k] = bu;
+            double cross = (bl != l ? -wl : 0) + (br != r ? -wr : 0) + (bd != dn ? -wd : 0) + (bu != u ? -wu : 0);
+            d -= EdgeRelief * cross;
             double gl = _preRight[bl], gd = _preUp[bd];
             double e = d - gl * gl - gd * gd - Tau * (gl * _preUp[bl] + gd * _preRight[bd]);
             if (e < Sigma * d) e = d;
@@ -198,6 +211,10 @@ internal sealed class LiquidPressureSolve
             _pre[k] = pre;
             _preRight[k] = br != none ? wr * pre : 0;
             _preUp[k] = bu != none ? wu * pre : 0;
+            _forwardLeft[k] = gl * pre;
+            _forwardDown[k] = gd * pre;
+            _backwardRight[k] = _preRight[k] * pre;
+            _backwardUp[k] = _preUp[k] * pre;
             _q[k] = _gridQ[c];
             _r[k] = _gridB[c];
         }
@@ -224,17 +241,36 @@ internal sealed class LiquidPressureSolve
     private void Direction(int block)
     {
         int lo = _blockStart[block], hi = _blockStart[block + 1];
-        double[] z = _z, s = _s, As = _as;
+        ref double z = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref double s = ref MemoryMarshal.GetArrayDataReference(_s);
+        ref double As = ref MemoryMarshal.GetArrayDataReference(_as);
+        ref double diag = ref MemoryMarshal.GetArrayDataReference(_diag);
+        ref double wl = ref MemoryMarshal.GetArrayDataReference(_wLeft);
+        ref double wr = ref MemoryMarshal.GetArrayDataReference(_wRight);
+        ref double wd = ref MemoryMarshal.GetArrayDataReference(_wDown);
+        ref double wu = ref MemoryMarshal.GetArrayDataReference(_wUp);
+        ref int l = ref MemoryMarshal.GetArrayDataReference(_left);
+        ref int r = ref MemoryMarshal.GetArrayDataReference(_right);
+        ref int d = ref MemoryMarshal.GetArrayDataReference(_down);
+        ref int u = ref MemoryMarshal.GetArrayDataReference(_up);
+        // The first direction is z itself; after that s and As carry on (A is linear, so no A s pass).
         bool first = _first;
         double beta = _beta, dot = 0;
         for (int k = lo; k < hi; k++)
         {
-            double az = _diag[k] * z[k] + _wLeft[k] * z[_left[k]] + _wRight[k] * z[_right[k]]
-                        + _wDown[k] * z[_down[k]] + _wUp[k] * z[_up[k]];
-            double sk = z[k], ak = az;
-            if (!first) { sk += beta * s[k]; ak += beta * As[k]; }
-            s[k] = sk;
-            As[k] = ak;
+            double az = Unsafe.Add(ref diag, k) * Unsafe.Add(ref z, k)
+                        + Unsafe.Add(ref wl, k) * Unsafe.Add(ref z, Unsafe.Add(ref l, k))
+                        + Unsafe.Add(ref wr, k) * Unsafe.Add(ref z, Unsafe.Add(ref r, k))
+                        + Unsafe.Add(ref wd, k) * Unsafe.Add(ref z, Unsafe.Add(ref d, k))
+                        + Unsafe.Add(ref wu, k) * Unsafe.Add(ref z, Unsafe.Add(ref u, k));
+            double sk = Unsafe.Add(ref z, k), ak = az;
+            if (!first)
+            {
+                sk += beta * Unsafe.Add(ref s, k);
+                ak += beta * Unsafe.Add(ref As, k);
+            }
+            Unsafe.Add(ref s, k) = sk;
+            Unsafe.Add(ref As, k) = ak;
             dot += sk * ak;
         }
         _dot[block * PartialStride] = dot;
@@ -244,35 +280,56 @@ internal sealed class LiquidPressureSolve
     private void Step(int block)
     {
         int lo = _blockStart[block], hi = _blockStart[block + 1];
-        double[] q = _q, r = _r, s = _s, As = _as;
+        ref double q = ref MemoryMarshal.GetArrayDataReference(_q);
+        ref double r = ref MemoryMarshal.GetArrayDataReference(_r);
+        ref double s = ref MemoryMarshal.GetArrayDataReference(_s);
+        ref double As = ref MemoryMarshal.GetArrayDataReference(_as);
         double alpha = _alpha, max = 0;
         for (int k = lo; k < hi; k++)
         {
-            q[k] += alpha * s[k];
-            double v = r[k] - alpha * As[k];
-            r[k] = v;
+            Unsafe.Add(ref q, k) += alpha * Unsafe.Add(ref s, k);
+            double v = Unsafe.Add(ref r, k) - alpha * Unsafe.Add(ref As, k);
+            Unsafe.Add(ref r, k) = v;
             max = Math.Max(max, Math.Abs(v));
         }
         _max[block * PartialStride] = max;
         _dot[block * PartialStride] = Precondition(lo, hi);
     }
 
-    /// <summary>z = M⁻¹ r over one block (forward, then backward sweep); returns the block's z·r.</summary>
+    /// <summary>
+    /// z = M⁻¹ r over one block (forward, then backward sweep); returns the block's z·r. A block's cells
+    /// run in rows, so a neighbour in the same row is the next or last cell; each sweep's chain runs through
+    /// that one neighbour alone, the rest is computed beside it. The first cell of each sweep has no such
+    /// neighbour in the block, and is done apart so that no other block's z is read.
+    /// </summary>
     private double Precondition(int lo, int hi)
     {
-        double[] z = _z, r = _r, pre = _pre, pr = _preRight, pu = _preUp;
-        int[] bl = _blockLeft, bd = _blockDown, br = _blockRight, bu = _blockUp;
-        for (int k = lo; k < hi; k++)
+        if (lo == hi) return 0;
+        ref double z = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref double r = ref MemoryMarshal.GetArrayDataReference(_r);
+        ref double pre = ref MemoryMarshal.GetArrayDataReference(_pre);
+        ref double left = ref MemoryMarshal.GetArrayDataReference(_forwardLeft);
+        ref double down = ref MemoryMarshal.GetArrayDataReference(_forwardDown);
+        ref double right = ref MemoryMarshal.GetArrayDataReference(_backwardRight);
+        ref double up = ref MemoryMarshal.GetArrayDataReference(_backwardUp);
+        ref int below = ref MemoryMarshal.GetArrayDataReference(_blockDown);
+        ref int above = ref MemoryMarshal.GetArrayDataReference(_blockUp);
+        Unsafe.Add(ref z, lo) = Unsafe.Add(ref r, lo) * Unsafe.Add(ref pre, lo) - Unsafe.Add(ref down, lo) * Unsafe.Add(ref z, Unsafe.Add(ref below, lo));
+        for (int k = lo + 1; k < hi; k++)
         {
-            int l = bl[k], d = bd[k];
-            z[k] = (r[k] - pr[l] * z[l] - pu[d] * z[d]) * pre[k];
+            double rest = Unsafe.Add(ref r, k) * Unsafe.Add(ref pre, k) - Unsafe.Add(ref down, k) * Unsafe.Add(ref z, Unsafe.Add(ref below, k));
+            Unsafe.Add(ref z, k) = Math.FusedMultiplyAdd(-Unsafe.Add(ref left, k), Unsafe.Add(ref z, k - 1), rest);
         }
-        double dot = 0;
-        for (int k = hi - 1; k >= lo; k--)
+        int last = hi - 1;
+        double v = Unsafe.Add(ref z, last) * Unsafe.Add(ref pre, last) - Unsafe.Add(ref up, last) * Unsafe.Add(ref z, Unsafe.Add(ref above, last));
+        Unsafe.Add(ref z, last) = v;
+        double dot = v * Unsafe.Add(ref r, last);
+        for (int k = last - 1; k >= lo; k--)
         {
-            double v = (z[k] - pr[k] * z[br[k]] - pu[k] * z[bu[k]]) * pre[k];
-            z[k] = v;
-            dot += v * r[k];
+            double rest = Unsafe.Add(ref z, k) * Unsafe.Add(ref pre, k) - Unsafe.Add(ref up, k) * Unsafe.Add(ref z, Unsafe.Add(ref above, k));
+            v = Math.FusedMultiplyAdd(-Unsafe.Add(ref right, k), Unsafe.Add(ref z, k + 1), rest);
+            Unsafe.Add(ref z, k) = v;
+            dot += v * Unsafe.Add(ref r, k);
         }
         return dot;
     }
