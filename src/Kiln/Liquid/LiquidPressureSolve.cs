@@ -36,8 +36,9 @@ internal sealed class LiquidPressureSolve
     private double[] _diag = [], _wLeft = [], _wRight = [], _wDown = [], _wUp = [];
     // The factor: pre = 1 / its diagonal; preRight, preUp its couplings to the right and up times pre
     // (zero where the neighbour is outside the block); the sweeps' coefficients, scaled once by pre.
-    private double[] _pre = [], _preRight = [], _preUp = [];
-    private double[] _forwardLeft = [], _forwardDown = [], _backwardRight = [], _backwardUp = [];
+    // Kept in single precision: only the preconditioner's quality rests on them, and they are read every sweep.
+    private double[] _preRight = [], _preUp = [];
+    private float[] _pre = [], _forwardLeft = [], _forwardDown = [], _backwardRight = [], _backwardUp = [];
     private double[] _q = [], _r = [], _z = [], _s = [], _as = [];
 
     // The call in flight, for the pool's jobs.
@@ -128,8 +129,8 @@ internal sealed class LiquidPressureSolve
         _left = new int[n]; _right = new int[n]; _down = new int[n]; _up = new int[n];
         _blockDown = new int[n]; _blockUp = new int[n];
         _diag = new double[n]; _wLeft = new double[n]; _wRight = new double[n]; _wDown = new double[n]; _wUp = new double[n];
-        _pre = new double[n]; _preRight = new double[n]; _preUp = new double[n];
-        _forwardLeft = new double[n]; _forwardDown = new double[n]; _backwardRight = new double[n]; _backwardUp = new double[n];
+        _preRight = new double[n]; _preUp = new double[n];
+        _pre = new float[n]; _forwardLeft = new float[n]; _forwardDown = new float[n]; _backwardRight = new float[n]; _backwardUp = new float[n];
         _q = new double[n]; _r = new double[n]; _z = new double[n]; _s = new double[n]; _as = new double[n];
     }
 
@@ -179,7 +180,8 @@ internal sealed class LiquidPressureSolve
             _slot[c] = k;
         }
         // The zero neighbour.
-        _pre[count] = _preRight[count] = _preUp[count] = 0;
+        _pre[count] = 0;
+        _preRight[count] = _preUp[count] = 0;
         _q[count] = _z[count] = _s[count] = 0;
     }
 
@@ -208,33 +210,30 @@ internal sealed class LiquidPressureSolve
             double e = d - gl * gl - gd * gd - Tau * (gl * _preUp[bl] + gd * _preRight[bd]);
             if (e < Sigma * d) e = d;
             double pre = d > 0 ? 1 / Math.Sqrt(e) : 0;
-            _pre[k] = pre;
+            _pre[k] = (float)pre;
             _preRight[k] = br != none ? wr * pre : 0;
             _preUp[k] = bu != none ? wu * pre : 0;
-            _forwardLeft[k] = gl * pre;
-            _forwardDown[k] = gd * pre;
-            _backwardRight[k] = _preRight[k] * pre;
-            _backwardUp[k] = _preUp[k] * pre;
+            _forwardLeft[k] = (float)(gl * pre);
+            _forwardDown[k] = (float)(gd * pre);
+            _backwardRight[k] = (float)(_preRight[k] * pre);
+            _backwardUp[k] = (float)(_preUp[k] * pre);
             _q[k] = _gridQ[c];
             _r[k] = _gridB[c];
         }
     }
 
-    /// <summary>r = b - A q from the warm start, then the block's z and partials.</summary>
+    /// <summary>r = b - A q from the warm start (a step of length 1 along s = 0 with As = A q), then the block's z and partials.</summary>
     private void Start(int block)
     {
         int lo = _blockStart[block], hi = _blockStart[block + 1];
-        double[] q = _q, r = _r;
-        double max = 0;
+        double[] q = _q;
         for (int k = lo; k < hi; k++)
         {
-            double v = r[k] - (_diag[k] * q[k] + _wLeft[k] * q[_left[k]] + _wRight[k] * q[_right[k]]
-                               + _wDown[k] * q[_down[k]] + _wUp[k] * q[_up[k]]);
-            r[k] = v;
-            max = Math.Max(max, Math.Abs(v));
+            _as[k] = _diag[k] * q[k] + _wLeft[k] * q[_left[k]] + _wRight[k] * q[_right[k]]
+                     + _wDown[k] * q[_down[k]] + _wUp[k] * q[_up[k]];
+            _s[k] = 0;
         }
-        _max[block * PartialStride] = max;
-        _dot[block * PartialStride] = Precondition(lo, hi);
+        Advance(block, 1);
     }
 
     /// <summary>The new search direction s = z + beta s and its image As = A z + beta As, and the block's s·As.</summary>
@@ -276,62 +275,59 @@ internal sealed class LiquidPressureSolve
         _dot[block * PartialStride] = dot;
     }
 
-    /// <summary>q += alpha s, r -= alpha As, then the block's max |r|, z and z·r.</summary>
-    private void Step(int block)
+    private void Step(int block) => Advance(block, _alpha);
+
+    /// <summary>
+    /// q += alpha s and r -= alpha As over one block, then z = M⁻¹ r there; leaves the block's max |r| and z·r.
+    /// The forward sweep rides along with the update. A block's cells run in rows, so a neighbour in the same
+    /// row is the next or last cell: each sweep's chain runs through that one neighbour alone. The first cell
+    /// of each sweep has no such neighbour in the block and is done apart, so no other block's z is read.
+    /// </summary>
+    private void Advance(int block, double alpha)
     {
         int lo = _blockStart[block], hi = _blockStart[block + 1];
+        if (lo == hi)
+        {
+            _max[block * PartialStride] = _dot[block * PartialStride] = 0;
+            return;
+        }
         ref double q = ref MemoryMarshal.GetArrayDataReference(_q);
         ref double r = ref MemoryMarshal.GetArrayDataReference(_r);
         ref double s = ref MemoryMarshal.GetArrayDataReference(_s);
         ref double As = ref MemoryMarshal.GetArrayDataReference(_as);
-        double alpha = _alpha, max = 0;
+        ref double z = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float pre = ref MemoryMarshal.GetArrayDataReference(_pre);
+        ref float left = ref MemoryMarshal.GetArrayDataReference(_forwardLeft);
+        ref float down = ref MemoryMarshal.GetArrayDataReference(_forwardDown);
+        ref float right = ref MemoryMarshal.GetArrayDataReference(_backwardRight);
+        ref float up = ref MemoryMarshal.GetArrayDataReference(_backwardUp);
+        ref int below = ref MemoryMarshal.GetArrayDataReference(_blockDown);
+        ref int above = ref MemoryMarshal.GetArrayDataReference(_blockUp);
+        double max = 0, zl = 0;
         for (int k = lo; k < hi; k++)
         {
             Unsafe.Add(ref q, k) += alpha * Unsafe.Add(ref s, k);
             double v = Unsafe.Add(ref r, k) - alpha * Unsafe.Add(ref As, k);
             Unsafe.Add(ref r, k) = v;
             max = Math.Max(max, Math.Abs(v));
-        }
-        _max[block * PartialStride] = max;
-        _dot[block * PartialStride] = Precondition(lo, hi);
-    }
-
-    /// <summary>
-    /// z = M⁻¹ r over one block (forward, then backward sweep); returns the block's z·r. A block's cells
-    /// run in rows, so a neighbour in the same row is the next or last cell; each sweep's chain runs through
-    /// that one neighbour alone, the rest is computed beside it. The first cell of each sweep has no such
-    /// neighbour in the block, and is done apart so that no other block's z is read.
-    /// </summary>
-    private double Precondition(int lo, int hi)
-    {
-        if (lo == hi) return 0;
-        ref double z = ref MemoryMarshal.GetArrayDataReference(_z);
-        ref double r = ref MemoryMarshal.GetArrayDataReference(_r);
-        ref double pre = ref MemoryMarshal.GetArrayDataReference(_pre);
-        ref double left = ref MemoryMarshal.GetArrayDataReference(_forwardLeft);
-        ref double down = ref MemoryMarshal.GetArrayDataReference(_forwardDown);
-        ref double right = ref MemoryMarshal.GetArrayDataReference(_backwardRight);
-        ref double up = ref MemoryMarshal.GetArrayDataReference(_backwardUp);
-        ref int below = ref MemoryMarshal.GetArrayDataReference(_blockDown);
-        ref int above = ref MemoryMarshal.GetArrayDataReference(_blockUp);
-        Unsafe.Add(ref z, lo) = Unsafe.Add(ref r, lo) * Unsafe.Add(ref pre, lo) - Unsafe.Add(ref down, lo) * Unsafe.Add(ref z, Unsafe.Add(ref below, lo));
-        for (int k = lo + 1; k < hi; k++)
-        {
-            double rest = Unsafe.Add(ref r, k) * Unsafe.Add(ref pre, k) - Unsafe.Add(ref down, k) * Unsafe.Add(ref z, Unsafe.Add(ref below, k));
-            Unsafe.Add(ref z, k) = Math.FusedMultiplyAdd(-Unsafe.Add(ref left, k), Unsafe.Add(ref z, k - 1), rest);
+            double rest = v * Unsafe.Add(ref pre, k) - Unsafe.Add(ref down, k) * Unsafe.Add(ref z, Unsafe.Add(ref below, k));
+            // zl is the last cell's z, zero at the block's first cell (whose left coefficient is zero too).
+            zl = Math.FusedMultiplyAdd(-Unsafe.Add(ref left, k), zl, rest);
+            Unsafe.Add(ref z, k) = zl;
         }
         int last = hi - 1;
-        double v = Unsafe.Add(ref z, last) * Unsafe.Add(ref pre, last) - Unsafe.Add(ref up, last) * Unsafe.Add(ref z, Unsafe.Add(ref above, last));
-        Unsafe.Add(ref z, last) = v;
-        double dot = v * Unsafe.Add(ref r, last);
+        double zr = Unsafe.Add(ref z, last) * Unsafe.Add(ref pre, last) - Unsafe.Add(ref up, last) * Unsafe.Add(ref z, Unsafe.Add(ref above, last));
+        Unsafe.Add(ref z, last) = zr;
+        double dot = zr * Unsafe.Add(ref r, last);
         for (int k = last - 1; k >= lo; k--)
         {
             double rest = Unsafe.Add(ref z, k) * Unsafe.Add(ref pre, k) - Unsafe.Add(ref up, k) * Unsafe.Add(ref z, Unsafe.Add(ref above, k));
-            v = Math.FusedMultiplyAdd(-Unsafe.Add(ref right, k), Unsafe.Add(ref z, k + 1), rest);
-            Unsafe.Add(ref z, k) = v;
-            dot += v * Unsafe.Add(ref r, k);
+            zr = Math.FusedMultiplyAdd(-Unsafe.Add(ref right, k), zr, rest);
+            Unsafe.Add(ref z, k) = zr;
+            dot += zr * Unsafe.Add(ref r, k);
         }
-        return dot;
+        _max[block * PartialStride] = max;
+        _dot[block * PartialStride] = dot;
     }
 
     private void Store(int block)
