@@ -30,14 +30,14 @@ internal sealed class LiquidPressureSolve
     private readonly double[] _max = new double[Blocks * PartialStride];
 
     // Cells renumbered block by block, ascending inside a block; index m is a neighbour that holds zero.
-    private int[] _cellOf = [], _slot = [], _keyBlock = [];
+    private int[] _cellOf = [], _slot = [], _columnBlock = [], _rowBlock = [];
     private int[] _left = [], _right = [], _down = [], _up = [];
     private int[] _blockDown = [], _blockUp = [];
     private double[] _diag = [], _wLeft = [], _wRight = [], _wDown = [], _wUp = [];
-    // The factor: pre = 1 / its diagonal; preRight, preUp its couplings to the right and up times pre
-    // (zero where the neighbour is outside the block); the sweeps' coefficients, scaled once by pre.
-    // Kept in single precision: only the preconditioner's quality rests on them, and they are read every sweep.
-    private double[] _preRight = [], _preUp = [];
+    // The factor: pivots, the couplings to the right and up the block keeps (zero where it cuts them), and
+    // the sweeps' pre = 1 / sqrt(pivot) and coefficients scaled by it. These last are single precision: only
+    // the preconditioner's quality rests on them, and they are read every sweep.
+    private double[] _pivot = [], _keptRight = [], _keptUp = [];
     private float[] _pre = [], _forwardLeft = [], _forwardDown = [], _backwardRight = [], _backwardUp = [];
     private double[] _q = [], _r = [], _z = [], _s = [], _as = [];
 
@@ -120,8 +120,8 @@ internal sealed class LiquidPressureSolve
     private void Grow(int count, int gridSize, int stride)
     {
         if (_slot.Length < gridSize) _slot = new int[gridSize];
-        int keys = Math.Max(stride, gridSize / stride + 1);
-        if (_keyBlock.Length < keys) _keyBlock = new int[keys];
+        if (_columnBlock.Length < stride) _columnBlock = new int[stride];
+        if (_rowBlock.Length < gridSize / stride + 1) _rowBlock = new int[gridSize / stride + 1];
         int n = count + 1;
         if (_cellOf.Length >= n) return;
         n = Math.Max(n, _cellOf.Length * 3 / 2);
@@ -129,7 +129,7 @@ internal sealed class LiquidPressureSolve
         _left = new int[n]; _right = new int[n]; _down = new int[n]; _up = new int[n];
         _blockDown = new int[n]; _blockUp = new int[n];
         _diag = new double[n]; _wLeft = new double[n]; _wRight = new double[n]; _wDown = new double[n]; _wUp = new double[n];
-        _preRight = new double[n]; _preUp = new double[n];
+        _pivot = new double[n]; _keptRight = new double[n]; _keptUp = new double[n];
         _pre = new float[n]; _forwardLeft = new float[n]; _forwardDown = new float[n]; _backwardRight = new float[n]; _backwardUp = new float[n];
         _q = new double[n]; _r = new double[n]; _z = new double[n]; _s = new double[n]; _as = new double[n];
     }
@@ -140,27 +140,31 @@ internal sealed class LiquidPressureSolve
     /// </summary>
     private void Partition(int count)
     {
-        int[] cells = _cells;
-        int stride = _stride;
-        int rowLo = cells[0] / stride, rowHi = cells[count - 1] / stride;
-        int colLo = stride, colHi = -1;
+        int[] cells = _cells, columns = _columnBlock, rows = _rowBlock;
+        int stride = _stride, rowLo = cells[0] / stride, rowCount = cells[count - 1] / stride - rowLo + 1;
+        Array.Clear(columns, 0, stride);
+        Array.Clear(rows, 0, rowCount);
+        // Cells ascend, so the row is followed along instead of divided out of every cell.
+        int rowStart = rowLo * stride, row = 0, colLo = stride, colHi = -1;
         for (int i = 0; i < count; i++)
         {
-            int col = cells[i] % stride;
-            if (col < colLo) colLo = col;
-            if (col > colHi) colHi = col;
+            int c = cells[i];
+            while (c >= rowStart + stride) { rowStart += stride; row++; }
+            int col = c - rowStart;
+            columns[col]++;
+            rows[row]++;
+            colLo = Math.Min(colLo, col);
+            colHi = Math.Max(colHi, col);
         }
-        bool byColumns = colHi - colLo > rowHi - rowLo;
-        int keyLo = byColumns ? colLo : rowLo, keys = (byColumns ? colHi - colLo : rowHi - rowLo) + 1;
-        var keyBlock = _keyBlock;
-        Array.Clear(keyBlock, 0, keys);
-        for (int i = 0; i < count; i++) keyBlock[(byColumns ? cells[i] % stride : cells[i] / stride) - keyLo]++;
+        bool byColumns = colHi - colLo >= rowCount;
+        int[] keyBlock = byColumns ? columns : rows;
+        int keyLo = byColumns ? colLo : 0, keys = byColumns ? colHi + 1 : rowCount;
 
         // Counts per key become the block of each key; a block ends once it holds its share of the cells.
         Span<int> sizes = stackalloc int[Blocks];
         sizes.Clear();
         int block = 0, seen = 0;
-        for (int key = 0; key < keys; key++)
+        for (int key = keyLo; key < keys; key++)
         {
             int n = keyBlock[key];
             keyBlock[key] = block;
@@ -172,16 +176,20 @@ internal sealed class LiquidPressureSolve
         for (int k = 0; k < Blocks; k++) _blockStart[k + 1] = _blockStart[k] + sizes[k];
         Span<int> next = stackalloc int[Blocks];
         for (int k = 0; k < Blocks; k++) next[k] = _blockStart[k];
+        rowStart = rowLo * stride;
+        row = 0;
         for (int i = 0; i < count; i++)
         {
             int c = cells[i];
-            int k = next[keyBlock[(byColumns ? c % stride : c / stride) - keyLo]]++;
+            while (c >= rowStart + stride) { rowStart += stride; row++; }
+            int k = next[keyBlock[byColumns ? c - rowStart : row]]++;
             _cellOf[k] = c;
             _slot[c] = k;
         }
         // The zero neighbour.
         _pre[count] = 0;
-        _preRight[count] = _preUp[count] = 0;
+        _pivot[count] = 1;
+        _keptRight[count] = _keptUp[count] = 0;
         _q[count] = _z[count] = _s[count] = 0;
     }
 
@@ -204,19 +212,22 @@ internal sealed class LiquidPressureSolve
             int bl = l >= lo && l < hi ? l : none, br = r >= lo && r < hi ? r : none;
             int bd = dn >= lo && dn < hi ? dn : none, bu = u >= lo && u < hi ? u : none;
             _blockDown[k] = bd; _blockUp[k] = bu;
-            double cross = (bl != l ? -wl : 0) + (br != r ? -wr : 0) + (bd != dn ? -wd : 0) + (bu != u ? -wu : 0);
-            d -= EdgeRelief * cross;
-            double gl = _preRight[bl], gd = _preUp[bd];
-            double e = d - gl * gl - gd * gd - Tau * (gl * _preUp[bl] + gd * _preRight[bd]);
+            // The couplings the block keeps; those it cuts come partly off the diagonal.
+            double kl = bl != none ? wl : 0, kr = br != none ? wr : 0, kd = bd != none ? wd : 0, ku = bu != none ? wu : 0;
+            d -= EdgeRelief * (kl - wl + kr - wr + kd - wd + ku - wu);
+            // MIC(0) in pivots: the chain from the left neighbour is one division, the square root lies beside it.
+            double e = d - (kl * kl + Tau * kl * _keptUp[bl]) / _pivot[bl] - (kd * kd + Tau * kd * _keptRight[bd]) / _pivot[bd];
             if (e < Sigma * d) e = d;
+            if (!(d > 0)) e = 1;
             double pre = d > 0 ? 1 / Math.Sqrt(e) : 0;
+            _pivot[k] = e;
+            _keptRight[k] = kr;
+            _keptUp[k] = ku;
             _pre[k] = (float)pre;
-            _preRight[k] = br != none ? wr * pre : 0;
-            _preUp[k] = bu != none ? wu * pre : 0;
-            _forwardLeft[k] = (float)(gl * pre);
-            _forwardDown[k] = (float)(gd * pre);
-            _backwardRight[k] = (float)(_preRight[k] * pre);
-            _backwardUp[k] = (float)(_preUp[k] * pre);
+            _forwardLeft[k] = (float)(kl * _pre[bl] * pre);
+            _forwardDown[k] = (float)(kd * _pre[bd] * pre);
+            _backwardRight[k] = (float)(kr * pre * pre);
+            _backwardUp[k] = (float)(ku * pre * pre);
             _q[k] = _gridQ[c];
             _r[k] = _gridB[c];
         }
