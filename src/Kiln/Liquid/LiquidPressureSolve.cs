@@ -24,7 +24,7 @@ internal sealed class LiquidPressureSolve
     private const double EdgeRelief = 0.75;
 
     private readonly WorkerPool _pool;
-    private readonly Action<int> _load, _start, _direction, _step, _store;
+    private readonly Action<int> _load, _direction, _step, _store;
     private readonly int[] _blockStart = new int[Blocks + 1];
     private readonly double[] _dot = new double[Blocks * PartialStride];
     private readonly double[] _max = new double[Blocks * PartialStride];
@@ -52,7 +52,6 @@ internal sealed class LiquidPressureSolve
     {
         _pool = pool;
         _load = Load;
-        _start = Start;
         _direction = Direction;
         _step = Step;
         _store = Store;
@@ -80,7 +79,6 @@ internal sealed class LiquidPressureSolve
         Partition(count);
 
         _pool.Run(_load, Blocks, threads);
-        _pool.Run(_start, Blocks, threads);
         double rz = SumDot();
         residual = MaxResidual();
         int it = 0;
@@ -193,11 +191,15 @@ internal sealed class LiquidPressureSolve
         _q[count] = _z[count] = _s[count] = 0;
     }
 
-    /// <summary>Gathers a block's coefficients, neighbours, b and warm start, and factors its MIC(0).</summary>
+    /// <summary>
+    /// Gathers a block's coefficients, neighbours, b and warm start and factors its MIC(0); then r = b - A q
+    /// (A q read off the caller's grid, which no block writes before the end) as a step of length 1 along
+    /// s = 0 with As = A q, which leaves the block's z and partials.
+    /// </summary>
     private void Load(int block)
     {
         int lo = _blockStart[block], hi = _blockStart[block + 1], none = _blockStart[Blocks], stride = _stride;
-        double[] diag = _gridDiag, apx = _gridApx, apy = _gridApy;
+        double[] diag = _gridDiag, apx = _gridApx, apy = _gridApy, q = _gridQ;
         int[] slot = _slot;
         for (int k = lo; k < hi; k++)
         {
@@ -214,12 +216,12 @@ internal sealed class LiquidPressureSolve
             _blockDown[k] = bd; _blockUp[k] = bu;
             // The couplings the block keeps; those it cuts come partly off the diagonal.
             double kl = bl != none ? wl : 0, kr = br != none ? wr : 0, kd = bd != none ? wd : 0, ku = bu != none ? wu : 0;
-            d -= EdgeRelief * (kl - wl + kr - wr + kd - wd + ku - wu);
+            double db = d - EdgeRelief * (kl - wl + kr - wr + kd - wd + ku - wu);
             // MIC(0) in pivots: the chain from the left neighbour is one division, the square root lies beside it.
-            double e = d - (kl * kl + Tau * kl * _keptUp[bl]) / _pivot[bl] - (kd * kd + Tau * kd * _keptRight[bd]) / _pivot[bd];
-            if (e < Sigma * d) e = d;
-            if (!(d > 0)) e = 1;
-            double pre = d > 0 ? 1 / Math.Sqrt(e) : 0;
+            double e = db - (kl * kl + Tau * kl * _keptUp[bl]) / _pivot[bl] - (kd * kd + Tau * kd * _keptRight[bd]) / _pivot[bd];
+            if (e < Sigma * db) e = db;
+            if (!(db > 0)) e = 1;
+            double pre = db > 0 ? 1 / Math.Sqrt(e) : 0;
             _pivot[k] = e;
             _keptRight[k] = kr;
             _keptUp[k] = ku;
@@ -228,20 +230,9 @@ internal sealed class LiquidPressureSolve
             _forwardDown[k] = (float)(kd * _pre[bd] * pre);
             _backwardRight[k] = (float)(kr * pre * pre);
             _backwardUp[k] = (float)(ku * pre * pre);
-            _q[k] = _gridQ[c];
+            _q[k] = q[c];
             _r[k] = _gridB[c];
-        }
-    }
-
-    /// <summary>r = b - A q from the warm start (a step of length 1 along s = 0 with As = A q), then the block's z and partials.</summary>
-    private void Start(int block)
-    {
-        int lo = _blockStart[block], hi = _blockStart[block + 1];
-        double[] q = _q;
-        for (int k = lo; k < hi; k++)
-        {
-            _as[k] = _diag[k] * q[k] + _wLeft[k] * q[_left[k]] + _wRight[k] * q[_right[k]]
-                     + _wDown[k] * q[_down[k]] + _wUp[k] * q[_up[k]];
+            _as[k] = d * q[c] + wl * q[c - 1] + wr * q[c + 1] + wd * q[c - stride] + wu * q[c + stride];
             _s[k] = 0;
         }
         Advance(block, 1);
