@@ -17,15 +17,16 @@ public class LiquidPressureSolveTests
             Stride = width + 2;
             int rows = depth + 4, size = Stride * rows;
             var rng = new Random(seed);
+            var solid = new bool[size];
             var fluid = new bool[size];
-            for (int i = 1; i <= width; i++)
-            {
-                int top = depth - (i % 5 == 0 ? 1 : 0);
-                for (int j = 1; j <= top; j++)
-                    fluid[j * Stride + i] = !(i > width / 3 && i < width / 2 && j < depth / 2);
-            }
-            bool Solid(int c) => c % Stride == 0 || c % Stride == Stride - 1 || c / Stride == 0
-                                 || (!fluid[c] && c / Stride < depth / 2 && c / Stride >= 1 && c % Stride > width / 3 && c % Stride < width / 2);
+            for (int j = 0; j < rows; j++)
+                for (int i = 0; i < Stride; i++)
+                {
+                    int c = j * Stride + i;
+                    bool block = i > width / 3 && i < width / 2 && j >= 1 && j < depth / 2;
+                    solid[c] = i == 0 || i == Stride - 1 || j == 0 || block;
+                    fluid[c] = !solid[c] && j <= depth - (i % 5 == 0 ? 1 : 0);
+                }
             Cells = new int[size];
             Diag = new double[size]; Apx = new double[size]; Apy = new double[size];
             B = new double[size]; Exact = new double[size];
@@ -38,7 +39,7 @@ public class LiquidPressureSolveTests
                 foreach (int n in (ReadOnlySpan<int>)[c + 1, c - 1, c + Stride, c - Stride])
                 {
                     if (fluid[n]) d += 1;
-                    else if (!Solid(n)) d += 1 / (0.3 + 0.5 * rng.NextDouble());
+                    else if (!solid[n]) d += 1 / (0.3 + 0.5 * rng.NextDouble());
                 }
                 Diag[c] = d;
                 if (fluid[c + 1]) Apx[c] = -1;
