@@ -15,8 +15,9 @@ internal sealed class LiquidPressureSolve
     // Enough blocks to keep eight threads busy; each cut coupling costs the preconditioner a little
     // (on a 400 x 50 pool from cold: 46 iterations with 16 blocks, 58 with 32).
     private const int Blocks = 16;
-    // Below this the pool's hand-offs cost more than the passes.
-    private const int SerialBelow = 4096;
+    // Below this the pool's hand-offs cost more than the passes save: 2,000 cells take as long on four
+    // threads as on one, 4,000 take 0.6 of it.
+    private const int SerialBelow = 2048;
     // A partial per block, each on its own cache line.
     private const int PartialStride = 8;
     private const double Tau = 0.97, Sigma = 0.25;
