@@ -13,8 +13,10 @@ namespace Kiln;
 internal sealed class LiquidPressureSolve
 {
     // Enough blocks to keep eight threads busy; each cut coupling costs the preconditioner a little
-    // (on a 400 x 50 pool from cold: 46 iterations with 16 blocks, 58 with 32).
-    private const int Blocks = 16;
+    // (on a 400 x 50 pool from cold: 46 iterations with 16 blocks, 58 with 32, 36 with one). A block
+    // holds at least CellsPerBlock cells, so a small pool keeps the whole preconditioner. The count
+    // follows from the cells alone, never from the threads.
+    private const int MaxBlocks = 16, CellsPerBlock = 2048;
     // Below this the pool's hand-offs cost more than the passes save: 2,000 cells take as long on four
     // threads as on one, 4,000 take 0.6 of it.
     private const int SerialBelow = 2048;
@@ -28,9 +30,10 @@ internal sealed class LiquidPressureSolve
 
     private readonly WorkerPool _pool;
     private readonly Action<int> _load, _direction, _step, _store;
-    private readonly int[] _blockStart = new int[Blocks + 1];
-    private readonly double[] _dot = new double[Blocks * PartialStride];
-    private readonly double[] _max = new double[Blocks * PartialStride];
+    private int _blocks = 1;
+    private readonly int[] _blockStart = new int[MaxBlocks + 1];
+    private readonly double[] _dot = new double[MaxBlocks * PartialStride];
+    private readonly double[] _max = new double[MaxBlocks * PartialStride];
 
     // Cells renumbered block by block, ascending inside a block; the slot after the last cell
     // stands for every neighbour outside the fluid (or, in the sweeps, outside the block) and holds zero.
@@ -79,10 +82,11 @@ internal sealed class LiquidPressureSolve
         _gridApy = apy;
         _gridB = b;
         _gridQ = q;
+        _blocks = Math.Clamp(count / CellsPerBlock, 1, MaxBlocks);
         Grow(count, cells[count - 1] + stride + 1, stride);
         Partition(count);
 
-        _pool.Run(_load, Blocks, threads);
+        _pool.Run(_load, _blocks, threads);
         double rz = SumDot();
         residual = MaxResidual();
         int it = 0;
@@ -90,16 +94,16 @@ internal sealed class LiquidPressureSolve
         while (residual > tolerance && it < maxIterations)
         {
             it++;
-            _pool.Run(_direction, Blocks, threads);
+            _pool.Run(_direction, _blocks, threads);
             _first = false;
             _alpha = rz / SumDot();
-            _pool.Run(_step, Blocks, threads);
+            _pool.Run(_step, _blocks, threads);
             residual = MaxResidual();
             double next = SumDot();
             _beta = next / rz;
             rz = next;
         }
-        _pool.Run(_store, Blocks, threads);
+        _pool.Run(_store, _blocks, threads);
         _cells = [];
         _gridDiag = _gridApx = _gridApy = _gridB = _gridQ = [];
         return it;
@@ -108,22 +112,28 @@ internal sealed class LiquidPressureSolve
     private double SumDot()
     {
         double sum = 0;
-        for (int k = 0; k < Blocks; k++) sum += _dot[k * PartialStride];
+        for (int k = 0; k < _blocks; k++) sum += _dot[k * PartialStride];
         return sum;
     }
 
     private double MaxResidual()
     {
         double max = 0;
-        for (int k = 0; k < Blocks; k++) max = Math.Max(max, _max[k * PartialStride]);
+        for (int k = 0; k < _blocks; k++) max = Math.Max(max, _max[k * PartialStride]);
         return max;
     }
 
+    /// <summary>Makes room for a grid of <paramref name="gridCells"/> cells with up to <paramref name="fluidCells"/> of them liquid.</summary>
+    public void Reserve(int gridCells, int fluidCells) => Grow(fluidCells, gridCells, 1);
+
+    // Every array grows to at least one and a half times its size, so a grid that keeps changing shape
+    // allocates only now and then.
     private void Grow(int count, int gridSize, int stride)
     {
-        if (_slot.Length < gridSize) _slot = new int[gridSize];
-        if (_columnBlock.Length < stride) _columnBlock = new int[stride];
-        if (_rowBlock.Length < gridSize / stride + 1) _rowBlock = new int[gridSize / stride + 1];
+        if (_slot.Length < gridSize) _slot = new int[Math.Max(gridSize, _slot.Length * 3 / 2)];
+        if (_columnBlock.Length < stride) _columnBlock = new int[Math.Max(stride, _columnBlock.Length * 3 / 2)];
+        int rows = gridSize / stride + 1;
+        if (_rowBlock.Length < rows) _rowBlock = new int[Math.Max(rows, _rowBlock.Length * 3 / 2)];
         int n = count + 1;
         if (_cellOf.Length >= n) return;
         n = Math.Max(n, _cellOf.Length * 3 / 2);
@@ -163,7 +173,7 @@ internal sealed class LiquidPressureSolve
         int keyLo = byColumns ? colLo : 0, keys = byColumns ? colHi + 1 : rowCount;
 
         // Counts per key become the block of each key; a block ends once it holds its share of the cells.
-        Span<int> sizes = stackalloc int[Blocks];
+        Span<int> sizes = stackalloc int[MaxBlocks];
         sizes.Clear();
         int block = 0, seen = 0;
         for (int key = keyLo; key < keys; key++)
@@ -172,12 +182,12 @@ internal sealed class LiquidPressureSolve
             keyBlock[key] = block;
             sizes[block] += n;
             seen += n;
-            while (block < Blocks - 1 && seen >= (long)count * (block + 1) / Blocks) block++;
+            while (block < _blocks - 1 && seen >= (long)count * (block + 1) / _blocks) block++;
         }
         _blockStart[0] = 0;
-        for (int k = 0; k < Blocks; k++) _blockStart[k + 1] = _blockStart[k] + sizes[k];
-        Span<int> next = stackalloc int[Blocks];
-        for (int k = 0; k < Blocks; k++) next[k] = _blockStart[k];
+        for (int k = 0; k < _blocks; k++) _blockStart[k + 1] = _blockStart[k] + sizes[k];
+        Span<int> next = stackalloc int[MaxBlocks];
+        for (int k = 0; k < _blocks; k++) next[k] = _blockStart[k];
         rowStart = rowLo * stride;
         row = 0;
         for (int i = 0; i < count; i++)
@@ -202,7 +212,7 @@ internal sealed class LiquidPressureSolve
     /// </summary>
     private void Load(int block)
     {
-        int lo = _blockStart[block], hi = _blockStart[block + 1], none = _blockStart[Blocks], stride = _stride;
+        int lo = _blockStart[block], hi = _blockStart[block + 1], none = _blockStart[_blocks], stride = _stride;
         double[] diag = _gridDiag, apx = _gridApx, apy = _gridApy, q = _gridQ;
         int[] slot = _slot;
         for (int k = lo; k < hi; k++)

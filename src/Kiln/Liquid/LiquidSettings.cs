@@ -13,10 +13,11 @@ public sealed class LiquidSettings
     public int Substeps { get; set; } = 4;
 
     /// <summary>
-    /// Drag on every particle's velocity, per second: what brings a wide pool's slow slosh from wall to wall
-    /// to rest. Light enough that liquid still runs through a field of obstacles and levels there.
+    /// Drag on the liquid's velocity, per second: what brings a pool's slosh from wall to wall to rest, which
+    /// the grid, having no viscosity, would carry on for a minute. The default settles a dam break within
+    /// twelve seconds and still lets liquid run through a field of obstacles and off a shallow ramp.
     /// </summary>
-    public float LinearDamping { get; set; } = 0.6f;
+    public float LinearDamping { get; set; } = 0.4f;
 
     /// <summary>Contacts are reported for particles whose surface is within this of a collider's.</summary>
     public float ContactOffset { get; set; } = 0.01f;

@@ -10,26 +10,29 @@ namespace Kiln;
 // steps and pushed out along the plane of the first touch.
 public sealed partial class LiquidSimulation
 {
-    private void Collide(int chunk, int index, ref float px, ref float py, float ox, float oy)
+    /// <summary>Resolves the motion o → p; true when a collider turned it back: it entered one, or pressed into the skin of one the grid cannot line up with (a turned box, a curved shape).</summary>
+    private bool Collide(int chunk, int index, ref float px, ref float py, float ox, float oy)
     {
         // Looked up at the middle of the motion, which is within half the largest motion of every point on it.
         var candidates = _colliders.Grid.Candidates(0.5f * (ox + px), 0.5f * (oy + py));
-        if (candidates.IsEmpty) return;
+        if (candidates.IsEmpty) return false;
         var shapes = _colliders.Grid.Shapes;
         float rc = _rc, reach = rc + _settings.ContactOffset;
+        bool stopped = false;
         for (int c = 0; c < candidates.Length; c++)
         {
             ref var shape = ref shapes[candidates[c]];
             float distance = shape.Kind == ShapeKind.Box
-                ? CollideBox(ref shape, ref px, ref py, ox, oy, rc, reach)
-                : CollideSampled(shape.TableIndex, ref px, ref py, ox, oy, rc, reach);
+                ? CollideBox(ref shape, ref px, ref py, ox, oy, rc, reach, ref stopped)
+                : CollideSampled(shape.TableIndex, ref px, ref py, ox, oy, rc, reach, ref stopped);
             if (_recordContacts && distance < _settings.ContactOffset) AddContact(chunk, distance, index, shape.TableIndex);
         }
+        return stopped;
     }
 
     /// <summary>Resolves against a box; returns the distance between the particle's surface and the box's (MaxValue when far).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float CollideBox(ref LiquidColliderGrid.Shape box, ref float px, ref float py, float ox, float oy, float rc, float reach)
+    private static float CollideBox(ref LiquidColliderGrid.Shape box, ref float px, ref float py, float ox, float oy, float rc, float reach, ref bool stopped)
     {
         float ux = box.Ux, uy = box.Uy, hx = box.Ex, hy = box.Ey;
         float bx = px - box.Cx, by = py - box.Cy, ax = ox - box.Cx, ay = oy - box.Cy;
@@ -57,6 +60,7 @@ public sealed partial class LiquidSimulation
             else side = axis == 0 ? ax : ay;
             if (axis == 0) bx = side >= 0 ? hx + rc : -hx - rc;
             else by = side >= 0 ? hy + rc : -hy - rc;
+            stopped = true;
         }
         else
         {
@@ -68,6 +72,9 @@ public sealed partial class LiquidSimulation
                 float k = rc / MathF.Sqrt(d2);
                 bx = cx + dx * k;
                 by = cy + dy * k;
+                // The grid holds the flow off a box that lies along its lines; a turned box it sees only as
+                // stairs, so there the collision must stop what presses in.
+                stopped |= turned;
             }
         }
         if (turned)
@@ -83,7 +90,7 @@ public sealed partial class LiquidSimulation
         return MathF.Sqrt(SegmentMath.PointBoxDistanceSq(bx, by, hx, hy)) - rc;
     }
 
-    private float CollideSampled(int tableIndex, ref float px, ref float py, float ox, float oy, float rc, float reach)
+    private float CollideSampled(int tableIndex, ref float px, ref float py, float ox, float oy, float rc, float reach, ref bool stopped)
     {
         var shapes = _colliders.Shapes;
         float mx = px - ox, my = py - oy;
@@ -110,7 +117,7 @@ public sealed partial class LiquidSimulation
             {
                 nx /= len; ny /= len;
                 float depth = rc - ((px - cp.X) * nx + (py - cp.Y) * ny);
-                if (depth > 0) { px += nx * depth; py += ny * depth; }
+                if (depth > 0) { px += nx * depth; py += ny * depth; stopped = true; }
             }
         }
         float final = ShapeQueries.SegmentDistance(shapes, tableIndex, px, py, px, py);

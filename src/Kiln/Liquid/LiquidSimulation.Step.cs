@@ -157,14 +157,13 @@ public sealed partial class LiquidSimulation
                 vx *= k; vy *= k;
             }
             float wantX = x + vx * dt, wantY = y + vy * dt, px = wantX, py = wantY;
-            Collide(chunk, i, ref px, ref py, x, y);
-            // A particle turned back from entering a collider stops moving into it (it was pushed further than
-            // the skin). One only kept out of the skin keeps its velocity: the grid already stops the flow into
-            // colliders, and braking every graze at a corner would hold the liquid back among obstacles.
-            float cx = px - wantX, cy = py - wantY, c2 = cx * cx + cy * cy;
-            if (c2 > _rc * _rc)
+            // A particle a collider turned back stops moving into it. One only kept out of the skin of a box
+            // along the grid's lines keeps its velocity: the grid already steers the flow past, and braking
+            // every graze holds liquid back among obstacles.
+            if (Collide(chunk, i, ref px, ref py, x, y))
             {
-                float into = (vx * cx + vy * cy) / c2;
+                float cx = px - wantX, cy = py - wantY, c2 = cx * cx + cy * cy;
+                float into = c2 > 0 ? (vx * cx + vy * cy) / c2 : 0;
                 if (into < 0) { vx -= into * cx; vy -= into * cy; }
             }
             _vx[i] = vx; _vy[i] = vy;

@@ -183,8 +183,10 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         Array.Resize(ref _sx, c); Array.Resize(ref _sy, c);
         Array.Resize(ref _push, c);
         _pairs = new Pair[c * PairsPerParticle];
-        // A pool at rest covers about a cell a particle; room for a few times that spread out.
-        _grid.Reserve(4 * c);
+        // A pool at rest covers about half a cell a particle; room for a grid many times that, spread out
+        // or splashing, and for every particle in a cell of its own.
+        _grid.Reserve(8 * c);
+        _solve.Reserve(8 * c, c);
         _cellEnd = new int[CellBudget(c) + 1];
         _rowStride = RowBudget(c);
         _rowCount = new int[_rowStride * _pool.ThreadCount];
