@@ -67,6 +67,9 @@ internal sealed partial class LiquidGrid
     /// <summary>Makes room for a grid of this many cells, so a liquid spreading out does not allocate step after step.</summary>
     public void Reserve(int cells) => EnsureRoom(cells, 2 * cells + 64);
 
+    /// <summary>Cells the grid can hold without growing.</summary>
+    public int Room => Phi.Length;
+
     private void EnsureSize() => EnsureRoom(Nx * Ny, Math.Max(USize, VSize));
 
     // Arrays grow to at least twice their size, so a grid that keeps growing allocates only now and then.

@@ -10,9 +10,13 @@ namespace Kiln;
 // steps and pushed out along the plane of the first touch.
 public sealed partial class LiquidSimulation
 {
-    /// <summary>Resolves the motion o → p; true when a collider turned it back: it entered one, or pressed into the skin of one the grid cannot line up with (a turned box, a curved shape).</summary>
-    private bool Collide(int chunk, int index, ref float px, ref float py, float ox, float oy)
+    /// <summary>
+    /// Resolves the motion o → p; true when a collider turned it back: it entered one, or pressed into the skin
+    /// of one the grid cannot line up with (a turned box, a curved shape), which <paramref name="slanted"/> tells.
+    /// </summary>
+    private bool Collide(int chunk, int index, ref float px, ref float py, float ox, float oy, out bool slanted)
     {
+        slanted = false;
         // Looked up at the middle of the motion, which is within half the largest motion of every point on it.
         var candidates = _colliders.Grid.Candidates(0.5f * (ox + px), 0.5f * (oy + py));
         if (candidates.IsEmpty) return false;
@@ -23,8 +27,9 @@ public sealed partial class LiquidSimulation
         {
             ref var shape = ref shapes[candidates[c]];
             float distance = shape.Kind == ShapeKind.Box
-                ? CollideBox(ref shape, ref px, ref py, ox, oy, rc, reach, ref stopped)
-                : CollideSampled(shape.TableIndex, ref px, ref py, ox, oy, rc, reach, ref stopped);
+                ? CollideBox(ref shape, ref px, ref py, ox, oy, rc, reach, ref stopped, ref slanted)
+                : CollideSampled(shape.TableIndex, ref px, ref py, ox, oy, rc, reach, ref slanted);
+            stopped |= slanted;
             if (_recordContacts && distance < _settings.ContactOffset) AddContact(chunk, distance, index, shape.TableIndex);
         }
         return stopped;
@@ -32,7 +37,7 @@ public sealed partial class LiquidSimulation
 
     /// <summary>Resolves against a box; returns the distance between the particle's surface and the box's (MaxValue when far).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float CollideBox(ref LiquidColliderGrid.Shape box, ref float px, ref float py, float ox, float oy, float rc, float reach, ref bool stopped)
+    private static float CollideBox(ref LiquidColliderGrid.Shape box, ref float px, ref float py, float ox, float oy, float rc, float reach, ref bool stopped, ref bool slanted)
     {
         float ux = box.Ux, uy = box.Uy, hx = box.Ex, hy = box.Ey;
         float bx = px - box.Cx, by = py - box.Cy, ax = ox - box.Cx, ay = oy - box.Cy;
@@ -61,6 +66,7 @@ public sealed partial class LiquidSimulation
             if (axis == 0) bx = side >= 0 ? hx + rc : -hx - rc;
             else by = side >= 0 ? hy + rc : -hy - rc;
             stopped = true;
+            slanted |= turned;
         }
         else
         {
@@ -74,7 +80,7 @@ public sealed partial class LiquidSimulation
                 by = cy + dy * k;
                 // The grid holds the flow off a box that lies along its lines; a turned box it sees only as
                 // stairs, so there the collision must stop what presses in.
-                stopped |= turned;
+                slanted |= turned;
             }
         }
         if (turned)
@@ -90,7 +96,7 @@ public sealed partial class LiquidSimulation
         return MathF.Sqrt(SegmentMath.PointBoxDistanceSq(bx, by, hx, hy)) - rc;
     }
 
-    private float CollideSampled(int tableIndex, ref float px, ref float py, float ox, float oy, float rc, float reach, ref bool stopped)
+    private float CollideSampled(int tableIndex, ref float px, ref float py, float ox, float oy, float rc, float reach, ref bool slanted)
     {
         var shapes = _colliders.Shapes;
         float mx = px - ox, my = py - oy;
@@ -117,7 +123,7 @@ public sealed partial class LiquidSimulation
             {
                 nx /= len; ny /= len;
                 float depth = rc - ((px - cp.X) * nx + (py - cp.Y) * ny);
-                if (depth > 0) { px += nx * depth; py += ny * depth; stopped = true; }
+                if (depth > 0) { px += nx * depth; py += ny * depth; slanted = true; }
             }
         }
         float final = ShapeQueries.SegmentDistance(shapes, tableIndex, px, py, px, py);

@@ -58,6 +58,7 @@ public sealed partial class LiquidSimulation
         _pos[4 * i] = position.X; _pos[4 * i + 1] = position.Y; _pos[4 * i + 2] = 0; _pos[4 * i + 3] = 0;
         _vx[i] = velocity.X; _vy[i] = velocity.Y;
         _cux[i] = _cuy[i] = _cvx[i] = _cvy[i] = 0;
+        _onSlant[i] = false;
         _color[i] = color;
         _dead[i] = false;
         int slot = _freeSlotCount > 0 ? _freeSlots[--_freeSlotCount] : _slotsUsed++;
@@ -95,6 +96,7 @@ public sealed partial class LiquidSimulation
                 _pos[4 * w] = _pos[4 * i]; _pos[4 * w + 1] = _pos[4 * i + 1]; _pos[4 * w + 2] = _pos[4 * i + 2]; _pos[4 * w + 3] = _pos[4 * i + 3];
                 _vx[w] = _vx[i]; _vy[w] = _vy[i];
                 _cux[w] = _cux[i]; _cuy[w] = _cuy[i]; _cvx[w] = _cvx[i]; _cvy[w] = _cvy[i];
+                _onSlant[w] = _onSlant[i];
                 _color[w] = _color[i];
                 _dead[w] = false;
                 _slotOf[w] = slot;

@@ -142,7 +142,7 @@ public sealed partial class LiquidSimulation
             if (d.Dx == 0 && d.Dy == 0) continue;
             float ox = _sx[a], oy = _sy[a], px = ox + d.Dx, py = oy + d.Dy;
             int i = _order[a];
-            Collide(chunk, i, ref px, ref py, ox, oy);
+            Collide(chunk, i, ref px, ref py, ox, oy, out _);
             pos[4 * i] = px; pos[4 * i + 1] = py;
         }
     }

@@ -81,8 +81,9 @@ public sealed partial class LiquidSimulation
             minX = MathF.Min(minX, _chunkMinX[c]); minY = MathF.Min(minY, _chunkMinY[c]);
             maxX = MathF.Max(maxX, _chunkMaxX[c]); maxY = MathF.Max(maxY, _chunkMaxY[c]);
         }
+        KeepWithinRoom(ref minX, ref minY, ref maxX, ref maxY);
         var grid = _grid;
-        if (grid.Fit(_h, minX, minY, maxX, maxY, CellBudget(_count))) grid.ForgetPressure();
+        if (grid.Fit(_h, minX, minY, maxX, maxY, grid.Room)) grid.ForgetPressure();
         grid.UpdateOpenFractions(_colliders);
         float surface = SurfaceRadii * _settings.ParticleRadius;
         grid.ClearTransfer(surface);
@@ -145,7 +146,9 @@ public sealed partial class LiquidSimulation
         for (int i = s0; i < s1; i++)
         {
             float x = pos[4 * i], y = pos[4 * i + 1], vx, vy;
-            if (!grid.Covers(x, y) || !grid.Sample(x, y, out vx, out vy, out _cux[i], out _cuy[i], out _cvx[i], out _cvy[i]))
+            // A particle pressed on a slanted surface last substep slides on by its own velocity: the grid
+            // sees that surface as stairs and would hold it back on every step.
+            if (_onSlant[i] || !grid.Covers(x, y) || !grid.Sample(x, y, out vx, out vy, out _cux[i], out _cuy[i], out _cvx[i], out _cvy[i]))
             {
                 vx = (_vx[i] + Gravity.X * dt) * _keep; vy = (_vy[i] + Gravity.Y * dt) * _keep;
                 _cux[i] = _cuy[i] = _cvx[i] = _cvy[i] = 0;
@@ -160,7 +163,7 @@ public sealed partial class LiquidSimulation
             // A particle a collider turned back stops moving into it. One only kept out of the skin of a box
             // along the grid's lines keeps its velocity: the grid already steers the flow past, and braking
             // every graze holds liquid back among obstacles.
-            if (Collide(chunk, i, ref px, ref py, x, y))
+            if (Collide(chunk, i, ref px, ref py, x, y, out _onSlant[i]))
             {
                 float cx = px - wantX, cy = py - wantY, c2 = cx * cx + cy * cy;
                 float into = c2 > 0 ? (vx * cx + vy * cy) / c2 : 0;

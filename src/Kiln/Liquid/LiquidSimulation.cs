@@ -14,14 +14,16 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
 {
     // All of the liquid's state, by how often it is touched. Bytes are per particle of capacity.
     //
-    // Hot, particle order, read and written every substep (40 B):
+    // Hot, particle order, read and written every substep (41 B):
     //   _pos      16  x, y, z, w: the game and the renderers read four floats a particle; z and w stay 0
     //   _vx, _vy   8
     //   _cux ... 16  the velocity's gradient round the particle (du/dx, du/dy, dv/dx, dv/dy), which the grid
     //                transfers keep so that a swirl is not smeared away each substep
     private float[] _pos = [];
     private float[] _vx = [], _vy = [];
+    //   _onSlant   1  pressed on a slanted collider in the last substep
     private float[] _cux = [], _cuy = [], _cvx = [], _cvy = [];
+    private bool[] _onSlant = [];
     private int _count, _deadCount;
 
     // Work arrays of the separation (about 620 B, 460 of them the pair and contact budgets; the pressure
@@ -52,6 +54,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private int[] _chunkContactCount = [];
     private int _bands, _phase, _contactCount;
 
+    private const int MinGridRoom = 1 << 16;
     private readonly LiquidGrid _grid = new();
     private readonly LiquidPressureSolve _solve;
 
@@ -80,7 +83,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private readonly WorkerPoolShelf? _shelf;
     private bool _disposed;
     private readonly int _chunks;
-    private Action<int> _measurePass = null!, _splatPass = null!, _advectPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!,
+    private Action<int> _measurePass = null!, _slabPass = null!, _splatPass = null!, _advectPass = null!, _countRowsPass = null!, _scatterRowsPass = null!, _sortCellsPass = null!, _pairPass = null!,
         _separatePass = null!, _finishSeparationPass = null!;
 
     private struct Pair
@@ -156,7 +159,9 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private void CreatePasses()
     {
         _measurePass = MeasureChunk;
+        _slabPass = CountSlabsChunk;
         _splatPass = SplatBand;
+        _slabCount = new int[_chunks * Slabs];
         _advectPass = AdvectChunk;
         _countRowsPass = CountRowsPart;
         _scatterRowsPass = ScatterRowsPart;
@@ -177,6 +182,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         Array.Resize(ref _pos, c * 4);
         Array.Resize(ref _vx, c); Array.Resize(ref _vy, c);
         Array.Resize(ref _cux, c); Array.Resize(ref _cuy, c); Array.Resize(ref _cvx, c); Array.Resize(ref _cvy, c);
+        Array.Resize(ref _onSlant, c);
         Array.Resize(ref _px, c); Array.Resize(ref _py, c);
         Array.Resize(ref _cellKey, c); Array.Resize(ref _cellRow, c); Array.Resize(ref _byRow, c); Array.Resize(ref _order, c);
         Array.Resize(ref _sortedKey, c); Array.Resize(ref _sortedRow, c);
@@ -184,9 +190,11 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         Array.Resize(ref _push, c);
         _pairs = new Pair[c * PairsPerParticle];
         // A pool at rest covers about half a cell a particle; room for a grid many times that, spread out
-        // or splashing, and for every particle in a cell of its own.
-        _grid.Reserve(8 * c);
-        _solve.Reserve(8 * c, c);
+        // or splashing (and at least a level's worth for a small liquid), and for every particle in a cell
+        // of its own.
+        int room = Math.Max(8 * c, MinGridRoom);
+        _grid.Reserve(room);
+        _solve.Reserve(room, c);
         _cellEnd = new int[CellBudget(c) + 1];
         _rowStride = RowBudget(c);
         _rowCount = new int[_rowStride * _pool.ThreadCount];
