@@ -124,7 +124,12 @@ internal sealed class LiquidPressureSolve
     }
 
     /// <summary>Makes room for a grid of <paramref name="gridCells"/> cells with up to <paramref name="fluidCells"/> of them liquid.</summary>
-    public void Reserve(int gridCells, int fluidCells) => Grow(fluidCells, gridCells, 1);
+    public void Reserve(int gridCells, int fluidCells)
+    {
+        // A row may be as long as the whole grid, and the rows as many.
+        Grow(fluidCells, gridCells, gridCells);
+        Grow(fluidCells, gridCells, 1);
+    }
 
     // Every array grows to at least one and a half times its size, so a grid that keeps changing shape
     // allocates only now and then.
