@@ -21,7 +21,8 @@ internal sealed class DemoPour : Behaviour
         // The solver works in world space, so its object stays at the origin.
         var solver = new GameObject("Liquid").AddComponent(new LiquidSolver
         {
-            Settings = new LiquidSettings { ParticleRadius = 0.06f, ThreadCount = 2 },
+            // Thick like molten gold: a runny pour would splash up the cup's walls and over them.
+            Settings = new LiquidSettings { ParticleRadius = 0.06f, Viscosity = 0.6f, ThreadCount = 2 },
         });
         solver.Gravity = new Vector3(0f, -10f, 0f);
         var renderer = solver.GameObject.AddComponent<LiquidRenderer>();

@@ -252,6 +252,35 @@ internal sealed partial class LiquidGrid
     }
 
     /// <summary>
+    /// Viscosity: each face the liquid reached moves <paramref name="share"/> of the way towards the mean of
+    /// its neighbours that it reached too (one explicit diffusion step, stable for any share up to 1).
+    /// </summary>
+    public void Thicken(float share)
+    {
+        ThickenFaces(U, UMass, Nx + 1, Ny, share);
+        ThickenFaces(V, VMass, Nx, Ny + 1, share);
+    }
+
+    private void ThickenFaces(float[] f, float[] mass, int sx, int sy, float share)
+    {
+        int n = sx * sy;
+        Array.Copy(f, _scratch, n);
+        var old = _scratch;
+        for (int j = 1; j < sy - 1; j++)
+            for (int i = 1; i < sx - 1; i++)
+            {
+                int k = j * sx + i;
+                if (mass[k] == 0) continue;
+                float sum = 0; int m = 0;
+                if (mass[k - 1] > 0) { sum += old[k - 1]; m++; }
+                if (mass[k + 1] > 0) { sum += old[k + 1]; m++; }
+                if (mass[k - sx] > 0) { sum += old[k - sx]; m++; }
+                if (mass[k + sx] > 0) { sum += old[k + sx]; m++; }
+                if (m > 0) f[k] = old[k] + share * (sum / m - old[k]) * (m / 4f);
+            }
+    }
+
+    /// <summary>
     /// The velocity at (x, y) and its affine gradient, sampled from the faces; false when every face round the
     /// point is closed (a particle in a nook of a slanted collider), where the grid knows no velocity.
     /// </summary>

@@ -19,6 +19,12 @@ public sealed class LiquidSettings
     /// </summary>
     public float LinearDamping { get; set; } = 0.4f;
 
+    /// <summary>
+    /// Thickness (0..1): the share of the difference from its neighbours' flow the liquid's velocity loses each
+    /// substep. 0 is runny as water, splashing high off a wall; towards 1 it pours and settles like syrup.
+    /// </summary>
+    public float Viscosity { get; set; }
+
     /// <summary>Contacts are reported for particles whose surface is within this of a collider's.</summary>
     public float ContactOffset { get; set; } = 0.01f;
 

@@ -90,6 +90,7 @@ public sealed partial class LiquidSimulation
         _splatBands = Math.Min(_threadsNow, grid.Ny + 1);
         _pool.Run(_splatPass, _splatBands, _threadsNow);
         grid.FinishTransfer(Gravity.X * _dt, Gravity.Y * _dt, _keep, surface);
+        if (_settings.Viscosity > 0) grid.Thicken(Math.Min(1, _settings.Viscosity));
         float restCount = _h * _h / (surface * surface);
         if (grid.BuildPressureEquations(_dt, restCount, Spread))
             _pressureIterations += _solve.Solve(grid.Cells, grid.CellCount, grid.Nx, grid.Diag, grid.Apx, grid.Apy, grid.Rhs, grid.Pressure,

@@ -32,6 +32,8 @@ public sealed class LevelLayoutSettings : SettingsAsset
 
     // LIQUID
     public float LiquidParticleRadius { get; init; } = 0.055f;
+    /// <summary>Thickness of the molten liquid (0 runny, 1 syrupy): what keeps it from splashing up the funnel's walls.</summary>
+    public float LiquidViscosity { get; init; } = 0.6f;
     /// <summary>Most resources alive at once; a full emitter refuses further emissions.</summary>
     public int LiquidCapacity { get; init; } = 6000;
     /// <summary>Settable so a bot run or a replay can show the liquid's results do not depend on it.</summary>

@@ -47,7 +47,7 @@ public static class LevelScene
         // The solver simulates in world space, so its object stays at the origin.
         var solver = new GameObject("Liquid").AddComponent(new LiquidSolver
         {
-            Settings = new LiquidSettings { ParticleRadius = layout.LiquidParticleRadius, ThreadCount = Math.Max(1, layout.LiquidThreads) },
+            Settings = new LiquidSettings { ParticleRadius = layout.LiquidParticleRadius, Viscosity = layout.LiquidViscosity, ThreadCount = Math.Max(1, layout.LiquidThreads) },
         });
         solver.Gravity = new Vector3(layout.LiquidGravity, 0f);
         var renderer = solver.GameObject.AddComponent<LiquidRenderer>();
