@@ -10,7 +10,7 @@ namespace Meltmint.Samples;
 internal sealed class DemoPour : Behaviour
 {
     private const int Capacity = 560, PerStep = 3;
-    private const float RestSeconds = 3f;
+    private const float RestSeconds = 4f;
     private float _fullFor;
 
     public required LiquidEmitter Emitter { get; init; }
@@ -21,8 +21,8 @@ internal sealed class DemoPour : Behaviour
         // The solver works in world space, so its object stays at the origin.
         var solver = new GameObject("Liquid").AddComponent(new LiquidSolver
         {
-            // Thick like molten gold: a runny pour would splash up the cup's walls and over them.
-            Settings = new LiquidSettings { ParticleRadius = 0.06f, Viscosity = 0.6f, ThreadCount = 2 },
+            // Thick like molten gold, and a small cup settles fast: a runny pour would splash up its walls and over them.
+            Settings = new LiquidSettings { ParticleRadius = 0.06f, Viscosity = 1f, LinearDamping = 1.5f, ThreadCount = 2 },
         });
         solver.Gravity = new Vector3(0f, -10f, 0f);
         var renderer = solver.GameObject.AddComponent<LiquidRenderer>();

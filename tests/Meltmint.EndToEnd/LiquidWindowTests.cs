@@ -25,7 +25,7 @@ public sealed class LiquidWindowTests : IDisposable
         var first = Screenshot.CaptureWhen(window, Path.Combine(ScreenshotFolder, "liquid-00.png"), s => Cup.Find(s) is not null);
         var cup = Cup.Find(first) ?? throw new Xunit.Sdk.XunitException($"the cup is not drawn (see {first.Path})");
 
-        // One cycle is a pour of about three seconds, a rest of three and the cup emptied: nine seconds
+        // One cycle is a pour of about three seconds, a rest of four and the cup emptied: nine seconds
         // of captures hold at least one whole rest.
         var shots = new List<(Screenshot Shot, double Seconds, Pool Pool)>();
         var clock = System.Diagnostics.Stopwatch.StartNew();
