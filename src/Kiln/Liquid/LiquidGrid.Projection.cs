@@ -10,6 +10,7 @@ internal sealed partial class LiquidGrid
     private const float MinTheta = 0.05f;
 
     public int[] Cells = [];
+    private float _dt, _restCount, _spread;
     public double[] Diag = [], Apx = [], Apy = [], Rhs = [], Pressure = [];
     public int CellCount;
     private int _i0, _i1, _j0, _j1;
@@ -26,9 +27,38 @@ internal sealed partial class LiquidGrid
     /// <summary>Marks liquid cells and builds the pressure equations over them; false when there is no liquid cell.</summary>
     public bool BuildPressureEquations(float dt, float restCount, float spread)
     {
+        _dt = dt; _restCount = restCount; _spread = spread;
+        RunRows(_fluidRows, 0, Ny);
+        int i0 = Nx, i1 = -1, j0 = Ny, j1 = -1;
+        for (int b = 0; b < _bandsRun; b++)
+        {
+            i0 = Math.Min(i0, _bandI0[b]); i1 = Math.Max(i1, _bandI1[b]);
+            j0 = Math.Min(j0, _bandJ0[b]); j1 = Math.Max(j1, _bandJ1[b]);
+        }
+        _i0 = i0; _i1 = i1; _j0 = j0; _j1 = j1;
+        CellCount = 0;
+        if (i1 < 0) return false;
+        // One ring beyond the liquid's box holds zeros, so the solve reads no coefficient left from before.
+        RunRows(_equationRows, j0 - 1, j1 + 2);
+        // The liquid cells in row order, the order the preconditioner's sweeps need.
+        int m = 0, nx = Nx;
+        for (int j = j0; j <= j1; j++)
+            for (int c = j * nx + i0, end = j * nx + i1; c <= end; c++)
+                if (Fluid[c] != 0) Cells[m++] = c;
+        CellCount = m;
+        return true;
+    }
+
+    /// <summary>Marks the liquid cells of rows [row0, row1) and the box round them; the grid's outer ring is never liquid.</summary>
+    private void FluidRows(int band)
+    {
+        BandRows(band, out int row0, out int row1);
         int su = Nx + 1, nx = Nx;
         int i0 = Nx, i1 = -1, j0 = Ny, j1 = -1;
-        for (int j = 1; j < Ny - 1; j++)
+        for (int j = row0; j < row1; j++)
+        {
+            if (j == 0 || j == Ny - 1) { Array.Clear(Fluid, j * nx, nx); continue; }
+            Fluid[j * nx] = 0; Fluid[j * nx + nx - 1] = 0;
             for (int i = 1; i < Nx - 1; i++)
             {
                 int c = j * nx + i;
@@ -39,22 +69,24 @@ internal sealed partial class LiquidGrid
                 if (i < i0) i0 = i;
                 if (i > i1) i1 = i;
                 if (j < j0) j0 = j;
-                if (j > j1) j1 = j;
+                j1 = j;
             }
-        for (int i = 0; i < Nx; i++) { Fluid[i] = 0; Fluid[(Ny - 1) * nx + i] = 0; }
-        for (int j = 0; j < Ny; j++) { Fluid[j * nx] = 0; Fluid[j * nx + nx - 1] = 0; }
-        _i0 = i0; _i1 = i1; _j0 = j0; _j1 = j1;
-        CellCount = 0;
-        if (i1 < 0) return false;
-        // One ring beyond the liquid's box holds zeros, so the solve reads no coefficient left from before.
-        int m = 0;
-        for (int j = j0 - 1; j <= j1 + 1; j++)
-            for (int i = i0 - 1; i <= i1 + 1; i++)
+        }
+        _bandI0[band] = i0; _bandI1[band] = i1; _bandJ0[band] = j0; _bandJ1[band] = j1;
+    }
+
+    /// <summary>The pressure equations of the cells of rows [row0, row1) within the liquid's box and its ring.</summary>
+    private void EquationRows(int band)
+    {
+        BandRows(band, out int row0, out int row1);
+        int su = Nx + 1, nx = Nx;
+        float dt = _dt, restCount = _restCount, spread = _spread;
+        for (int j = row0; j < row1; j++)
+            for (int i = _i0 - 1; i <= _i1 + 1; i++)
             {
                 int c = j * nx + i;
                 Diag[c] = Apx[c] = Apy[c] = Rhs[c] = 0;
                 if (Fluid[c] == 0) { Pressure[c] = 0; continue; }
-                Cells[m++] = c;
                 float wr = UOpen[j * su + i + 1], wl = UOpen[j * su + i], wt = VOpen[c + nx], wb = VOpen[c];
                 double rhs = -(wr * U[j * su + i + 1] - wl * U[j * su + i] + wt * V[c + nx] - wb * V[c]);
                 double d = 0;
@@ -80,8 +112,6 @@ internal sealed partial class LiquidGrid
                 }
                 Rhs[c] = rhs;
             }
-        CellCount = m;
-        return true;
     }
 
     private static bool IsCut(float open) => open > 0 && open < 1;
@@ -89,39 +119,52 @@ internal sealed partial class LiquidGrid
     private float Theta(int c, int n) => MathF.Max(MinTheta, Phi[c] / (Phi[c] - Phi[n]));
 
     /// <summary>Subtracts the solved pressure's gradient from the faces touching liquid and marks which faces hold a velocity.</summary>
-    public void ApplyPressure()
+    public void ApplyPressure() => RunRows(_applyRows, 0, Ny + 1);
+
+    private void ApplyRows(int band)
     {
+        BandRows(band, out int row0, out int row1);
         int su = Nx + 1, nx = Nx;
-        // Faces the liquid does not touch keep the particles' velocity where particles reached them.
-        for (int k = 0, n = USize; k < n; k++) UValid[k] = (byte)(UOpen[k] > 0 && UMass[k] > 0 ? 1 : 0);
-        for (int k = 0, n = VSize; k < n; k++) VValid[k] = (byte)(VOpen[k] > 0 && VMass[k] > 0 ? 1 : 0);
-        for (int k = 0, n = USize; k < n; k++) if (UOpen[k] == 0) U[k] = 0;
-        for (int k = 0, n = VSize; k < n; k++) if (VOpen[k] == 0) V[k] = 0;
-        if (_i1 < 0) return;
         var q = Pressure;
-        for (int j = _j0; j <= _j1; j++)
-            for (int i = _i0; i <= _i1 + 1; i++)
+        for (int j = row0; j < row1; j++)
+        {
+            // Faces the liquid does not touch keep the particles' velocity where particles reached them.
+            if (j < Ny)
+                for (int f = j * su, end = f + su; f < end; f++)
+                {
+                    UValid[f] = (byte)(UOpen[f] > 0 && UMass[f] > 0 ? 1 : 0);
+                    if (UOpen[f] == 0) U[f] = 0;
+                }
+            for (int f = j * nx, end = f + nx; f < end; f++)
             {
-                int f = j * su + i;
-                if (UOpen[f] == 0) continue;
-                int l = j * nx + i - 1, r = l + 1;
-                bool fl = Fluid[l] != 0, fr = Fluid[r] != 0;
-                if (!fl && !fr) { UValid[f] = 0; continue; }
-                double ql = fl ? q[l] : q[r] * (1 - 1 / Theta(r, l)), qr = fr ? q[r] : q[l] * (1 - 1 / Theta(l, r));
-                U[f] -= (float)(qr - ql);
-                UValid[f] = 1;
+                VValid[f] = (byte)(VOpen[f] > 0 && VMass[f] > 0 ? 1 : 0);
+                if (VOpen[f] == 0) V[f] = 0;
             }
-        for (int j = _j0; j <= _j1 + 1; j++)
-            for (int i = _i0; i <= _i1; i++)
-            {
-                int f = j * nx + i;
-                if (VOpen[f] == 0) continue;
-                int b = f - nx, t = f;
-                bool fb = Fluid[b] != 0, ft = Fluid[t] != 0;
-                if (!fb && !ft) { VValid[f] = 0; continue; }
-                double qb = fb ? q[b] : q[t] * (1 - 1 / Theta(t, b)), qt = ft ? q[t] : q[b] * (1 - 1 / Theta(b, t));
-                V[f] -= (float)(qt - qb);
-                VValid[f] = 1;
-            }
+            if (_i1 < 0) continue;
+            if (j >= _j0 && j <= _j1)
+                for (int i = _i0; i <= _i1 + 1; i++)
+                {
+                    int f = j * su + i;
+                    if (UOpen[f] == 0) continue;
+                    int l = j * nx + i - 1, r = l + 1;
+                    bool fl = Fluid[l] != 0, fr = Fluid[r] != 0;
+                    if (!fl && !fr) { UValid[f] = 0; continue; }
+                    double ql = fl ? q[l] : q[r] * (1 - 1 / Theta(r, l)), qr = fr ? q[r] : q[l] * (1 - 1 / Theta(l, r));
+                    U[f] -= (float)(qr - ql);
+                    UValid[f] = 1;
+                }
+            if (j >= _j0 && j <= _j1 + 1)
+                for (int i = _i0; i <= _i1; i++)
+                {
+                    int f = j * nx + i;
+                    if (VOpen[f] == 0) continue;
+                    int b = f - nx, t = f;
+                    bool fb = Fluid[b] != 0, ft = Fluid[t] != 0;
+                    if (!fb && !ft) { VValid[f] = 0; continue; }
+                    double qb = fb ? q[b] : q[t] * (1 - 1 / Theta(t, b)), qt = ft ? q[t] : q[b] * (1 - 1 / Theta(b, t));
+                    V[f] -= (float)(qt - qb);
+                    VValid[f] = 1;
+                }
+        }
     }
 }

@@ -15,8 +15,9 @@ internal sealed partial class LiquidGrid
     // Faces: u is (Nx + 1) × Ny, v is Nx × (Ny + 1), row-major.
     public float[] U = [], V = [], UMass = [], VMass = [], UOpen = [], VOpen = [];
     public byte[] UValid = [], VValid = [];
-    private float[] _scratch = [];
-    private byte[] _scratchValid = [];
+    // Faces the extrapolation writes into, then swaps with the faces; the viscosity reads the first.
+    private float[] _scratch = [], _scratchV = [];
+    private byte[] _scratchValid = [], _scratchValidV = [];
 
     // Cells: Nx × Ny.
     public float[] Phi = [];
@@ -80,7 +81,7 @@ internal sealed partial class LiquidGrid
             int n = Math.Max(faces, 2 * U.Length);
             U = new float[n]; UMass = new float[n]; UOpen = new float[n]; UValid = new byte[n];
             V = new float[n]; VMass = new float[n]; VOpen = new float[n]; VValid = new byte[n];
-            _scratch = new float[n]; _scratchValid = new byte[n];
+            _scratch = new float[n]; _scratchValid = new byte[n]; _scratchV = new float[n]; _scratchValidV = new byte[n];
         }
         if (Phi.Length < cells)
         {
@@ -244,10 +245,19 @@ internal sealed partial class LiquidGrid
     /// <summary>Divides the splatted momentum by the weights, then adds gravity and the drag to faces the liquid reached; distances to the liquid's surface.</summary>
     public void FinishTransfer(float dvx, float dvy, float keep, float liquidRadius)
     {
-        for (int c = 0, n = Nx * Ny; c < n; c++) Phi[c] = MathF.Sqrt(Phi[c]) - liquidRadius;
-        for (int k = 0, n = USize; k < n; k++)
+        _dvx = dvx; _dvy = dvy; _keep = keep; _liquidRadius = liquidRadius;
+        RunRows(_finishRows, 0, Ny + 1);
+    }
+
+    private void FinishRows(int band)
+    {
+        BandRows(band, out int row0, out int row1);
+        float dvx = _dvx, dvy = _dvy, keep = _keep, r = _liquidRadius;
+        int su = Nx + 1, cellEnd = Math.Min(row1, Ny);
+        for (int c = row0 * Nx, n = cellEnd * Nx; c < n; c++) Phi[c] = MathF.Sqrt(Phi[c]) - r;
+        for (int k = row0 * su, n = cellEnd * su; k < n; k++)
             U[k] = UMass[k] > 0 ? (U[k] / UMass[k] + dvx) * keep : 0;
-        for (int k = 0, n = VSize; k < n; k++)
+        for (int k = row0 * Nx, n = Math.Min(row1, Ny + 1) * Nx; k < n; k++)
             V[k] = VMass[k] > 0 ? (V[k] / VMass[k] + dvy) * keep : 0;
     }
 
@@ -327,31 +337,44 @@ internal sealed partial class LiquidGrid
     /// <summary>Carries velocities outwards from faces the solve set, a layer at a time, so particles near the surface sample sense.</summary>
     public void Extrapolate(int layers)
     {
-        ExtrapolateFaces(U, UValid, UOpen, Nx + 1, Ny, layers);
-        ExtrapolateFaces(V, VValid, VOpen, Nx, Ny + 1, layers);
-    }
-
-    private void ExtrapolateFaces(float[] f, byte[] valid, float[] open, int sx, int sy, int layers)
-    {
-        int n = sx * sy;
         for (int layer = 0; layer < layers; layer++)
         {
-            Array.Copy(f, _scratch, n);
-            Array.Copy(valid, _scratchValid, n);
-            for (int j = 1; j < sy - 1; j++)
-                for (int i = 1; i < sx - 1; i++)
-                {
-                    int k = j * sx + i;
-                    if (valid[k] != 0 || open[k] == 0) continue;
-                    float sum = 0; int m = 0;
-                    if (valid[k - 1] != 0) { sum += f[k - 1]; m++; }
-                    if (valid[k + 1] != 0) { sum += f[k + 1]; m++; }
-                    if (valid[k - sx] != 0) { sum += f[k - sx]; m++; }
-                    if (valid[k + sx] != 0) { sum += f[k + sx]; m++; }
-                    if (m > 0) { _scratch[k] = sum / m; _scratchValid[k] = 1; }
-                }
-            Array.Copy(_scratch, f, n);
-            Array.Copy(_scratchValid, valid, n);
+            RunRows(_extrapolateRows, 0, Ny + 1);
+            (U, _scratch) = (_scratch, U);
+            (UValid, _scratchValid) = (_scratchValid, UValid);
+            (V, _scratchV) = (_scratchV, V);
+            (VValid, _scratchValidV) = (_scratchValidV, VValid);
+        }
+    }
+
+    private void ExtrapolateRows(int band)
+    {
+        BandRows(band, out int row0, out int row1);
+        ExtrapolateFaces(U, UValid, UOpen, _scratch, _scratchValid, Nx + 1, Ny, row0, Math.Min(row1, Ny));
+        ExtrapolateFaces(V, VValid, VOpen, _scratchV, _scratchValidV, Nx, Ny + 1, row0, Math.Min(row1, Ny + 1));
+    }
+
+    // One layer for rows [row0, row1): every face of them is written to the scratch arrays, which then
+    // take the place of the faces.
+    private static void ExtrapolateFaces(float[] f, byte[] valid, float[] open, float[] toF, byte[] toValid, int sx, int sy, int row0, int row1)
+    {
+        for (int j = row0; j < row1; j++)
+        {
+            int rowStart = j * sx;
+            Array.Copy(f, rowStart, toF, rowStart, sx);
+            Array.Copy(valid, rowStart, toValid, rowStart, sx);
+            if (j == 0 || j == sy - 1) continue;
+            for (int i = 1; i < sx - 1; i++)
+            {
+                int k = rowStart + i;
+                if (valid[k] != 0 || open[k] == 0) continue;
+                float sum = 0; int m = 0;
+                if (valid[k - 1] != 0) { sum += f[k - 1]; m++; }
+                if (valid[k + 1] != 0) { sum += f[k + 1]; m++; }
+                if (valid[k - sx] != 0) { sum += f[k - sx]; m++; }
+                if (valid[k + sx] != 0) { sum += f[k + sx]; m++; }
+                if (m > 0) { toF[k] = sum / m; toValid[k] = 1; }
+            }
         }
     }
 }

@@ -83,6 +83,7 @@ public sealed partial class LiquidSimulation
         }
         KeepWithinRoom(ref minX, ref minY, ref maxX, ref maxY);
         var grid = _grid;
+        grid.Threads = _threadsNow;
         if (grid.Fit(_h, minX, minY, maxX, maxY, grid.Room)) grid.ForgetPressure();
         grid.UpdateOpenFractions(_colliders);
         float surface = SurfaceRadii * _settings.ParticleRadius;

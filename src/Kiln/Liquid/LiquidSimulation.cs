@@ -55,7 +55,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private int _bands, _phase, _contactCount;
 
     private const int MinGridRoom = 1 << 16;
-    private readonly LiquidGrid _grid = new();
+    private readonly LiquidGrid _grid;
     private readonly LiquidPressureSolve _solve;
 
     // Constants of the step and substep being run.
@@ -109,6 +109,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
         _colliders.Grid.Require(CollisionReach, settings.CellSize);
         _pool = shelf?.Take(Math.Max(1, settings.ThreadCount)) ?? new WorkerPool(Math.Max(1, settings.ThreadCount));
         _solve = new LiquidPressureSolve(_pool);
+        _grid = new LiquidGrid(_pool);
         _chunks = _pool.ThreadCount == 1 ? 1 : _pool.ThreadCount * 4;
         CreatePasses();
         EnsureCapacity(capacity);
