@@ -37,8 +37,9 @@ internal sealed class LiquidColliderGrid
 
     public float Reach => _reach;
 
-    // The places that changed, newest last, in a ring: a liquid's pressure grid reads what changed since it
-    // last looked and recomputes only there (everything when it looked too long ago).
+    // The places that changed (a shape's bounds before and after), newest last, in a ring: a liquid's
+    // pressure grid reads what changed since it last looked and recomputes only there (everything when it
+    // looked too long ago).
     private const int ChangeLogSize = 1024;
     private readonly float[] _changeMinX = new float[ChangeLogSize], _changeMinY = new float[ChangeLogSize],
         _changeMaxX = new float[ChangeLogSize], _changeMaxY = new float[ChangeLogSize];
@@ -47,18 +48,15 @@ internal sealed class LiquidColliderGrid
     /// <summary>Changes so far; pass it to <see cref="ChangedSince"/> later.</summary>
     public int Changes => _changes;
 
-    /// <summary>The bounds of every change after <paramref name="seen"/> changes; false when they are no longer known (treat all as changed).</summary>
-    public bool ChangedSince(int seen, out float minX, out float minY, out float maxX, out float maxY)
+    /// <summary>
+    /// The bounds of change <paramref name="k"/> (counting from 0); false when it is no longer kept. A change
+    /// that touched everything has infinite bounds.
+    /// </summary>
+    public bool TryGetChange(int k, out float minX, out float minY, out float maxX, out float maxY)
     {
-        minX = minY = float.MaxValue; maxX = maxY = float.MinValue;
-        if (_changes - seen > ChangeLogSize || seen > _changes) return false;
-        for (int k = seen; k < _changes; k++)
-        {
-            int e = k % ChangeLogSize;
-            minX = MathF.Min(minX, _changeMinX[e]); minY = MathF.Min(minY, _changeMinY[e]);
-            maxX = MathF.Max(maxX, _changeMaxX[e]); maxY = MathF.Max(maxY, _changeMaxY[e]);
-        }
-        return true;
+        int e = k % ChangeLogSize;
+        minX = _changeMinX[e]; minY = _changeMinY[e]; maxX = _changeMaxX[e]; maxY = _changeMaxY[e];
+        return k >= 0 && k < _changes && _changes - k <= ChangeLogSize;
     }
 
     private void NoteChange(float minX, float minY, float maxX, float maxY)
@@ -70,11 +68,15 @@ internal sealed class LiquidColliderGrid
 
     private void NoteEverything() => NoteChange(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
 
-    private void NoteCells(int i)
+    // The shape's bounds when it was last placed (empty when it is in no cell), so a change can name both
+    // where the shape was and where it is.
+    private float[] _placedMinX = [], _placedMinY = [], _placedMaxX = [], _placedMaxY = [];
+
+    private void NotePlaced(int i)
     {
-        if (i >= _x0.Length || _x1[i] < _x0[i]) return;
-        float cell = 1f / _invCell;
-        NoteChange(_minX + _x0[i] * cell, _minY + _y0[i] * cell, _minX + (_x1[i] + 1) * cell, _minY + (_y1[i] + 1) * cell);
+        if (_placedMinX[i] > _placedMaxX[i]) return;
+        NoteChange(_placedMinX[i], _placedMinY[i], _placedMaxX[i], _placedMaxY[i]);
+        _placedMinX[i] = _placedMinY[i] = float.MaxValue; _placedMaxX[i] = _placedMaxY[i] = float.MinValue;
     }
 
     /// <summary>Widens the reach (how far from its start a particle can touch a collider) and the smallest cell; true when it changed.</summary>
@@ -107,22 +109,28 @@ internal sealed class LiquidColliderGrid
             NoteEverything();
             return;
         }
+        // One change covers where the shape was and where it is, even when its cells stay the same.
+        NotePlaced(i);
+        NoteChange(s.MinX[i], s.MinY[i], s.MaxX[i], s.MaxY[i]);
+        _placedMinX[i] = s.MinX[i]; _placedMinY[i] = s.MinY[i]; _placedMaxX[i] = s.MaxX[i]; _placedMaxY[i] = s.MaxY[i];
         int x0 = CellX(s.MinX[i] - r), x1 = CellX(s.MaxX[i] + r), y0 = CellY(s.MinY[i] - r), y1 = CellY(s.MaxY[i] + r);
-        // The shape changed even when its cells did not.
-        NoteCells(i);
         if (x0 == _x0[i] && x1 == _x1[i] && y0 == _y0[i] && y1 == _y1[i]) return;
-        Unplace(i);
+        TakeOutOfCells(i);
         _x0[i] = x0; _x1[i] = x1; _y0[i] = y0; _y1[i] = y1;
         for (int cy = y0; cy <= y1; cy++)
             for (int cx = x0; cx <= x1; cx++) Insert(cy * _cols + cx, i);
-        NoteCells(i);
     }
 
     /// <summary>Takes collider i out of every cell.</summary>
     public void Unplace(int i)
     {
         if (i >= _x0.Length) return;
-        NoteCells(i);
+        NotePlaced(i);
+        TakeOutOfCells(i);
+    }
+
+    private void TakeOutOfCells(int i)
+    {
         for (int cy = _y0[i]; cy <= _y1[i]; cy++)
             for (int cx = _x0[i]; cx <= _x1[i]; cx++) Delete(cy * _cols + cx, i);
         _x0[i] = 0; _x1[i] = -1; _y0[i] = 0; _y1[i] = -1;
@@ -133,7 +141,11 @@ internal sealed class LiquidColliderGrid
         _stale = false;
         NoteEverything();
         EnsureSlots(table.Count);
-        for (int i = 0; i < _x0.Length; i++) { _x0[i] = 0; _x1[i] = -1; _y0[i] = 0; _y1[i] = -1; }
+        for (int i = 0; i < _x0.Length; i++)
+        {
+            _x0[i] = 0; _x1[i] = -1; _y0[i] = 0; _y1[i] = -1;
+            _placedMinX[i] = _placedMinY[i] = float.MaxValue; _placedMaxX[i] = _placedMaxY[i] = float.MinValue;
+        }
         var s = table.Shapes;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int i = 0; i < table.Count; i++)
@@ -173,7 +185,12 @@ internal sealed class LiquidColliderGrid
         int c = Math.Max(n, Math.Max(64, _x0.Length * 2));
         int old = _x0.Length;
         Array.Resize(ref _x0, c); Array.Resize(ref _x1, c); Array.Resize(ref _y0, c); Array.Resize(ref _y1, c);
-        for (int i = old; i < c; i++) { _x1[i] = -1; _y1[i] = -1; }
+        Array.Resize(ref _placedMinX, c); Array.Resize(ref _placedMinY, c); Array.Resize(ref _placedMaxX, c); Array.Resize(ref _placedMaxY, c);
+        for (int i = old; i < c; i++)
+        {
+            _x1[i] = -1; _y1[i] = -1;
+            _placedMinX[i] = _placedMinY[i] = float.MaxValue; _placedMaxX[i] = _placedMaxY[i] = float.MinValue;
+        }
         if (Shapes.Length < c) Array.Resize(ref Shapes, c);
     }
 

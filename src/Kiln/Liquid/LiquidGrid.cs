@@ -95,25 +95,70 @@ internal sealed partial class LiquidGrid
     public void UpdateOpenFractions(LiquidColliderTable colliders)
     {
         var grid = colliders.Grid;
-        int i0 = 0, j0 = 0, i1 = Nx, j1 = Ny;
-        if (_seenColliderChanges >= 0)
+        int seen = _seenColliderChanges, changes = grid.Changes;
+        _seenColliderChanges = changes;
+        _colliders = colliders;
+        if (seen >= 0)
         {
-            if (grid.Changes == _seenColliderChanges) return;
-            if (grid.ChangedSince(_seenColliderChanges, out float minX, out float minY, out float maxX, out float maxY))
+            if (changes == seen) return;
+            bool known = true;
+            for (int k = seen; k < changes && known; k++)
+                known = grid.TryGetChange(k, out _, out _, out float maxX, out _) && maxX < float.MaxValue;
+            if (known)
             {
-                i0 = (int)Math.Clamp(MathF.Floor((minX - OriginX) * InvH) - 1, 0, Nx);
-                j0 = (int)Math.Clamp(MathF.Floor((minY - OriginY) * InvH) - 1, 0, Ny);
-                i1 = (int)Math.Clamp(MathF.Ceiling((maxX - OriginX) * InvH) + 1, 0, Nx);
-                j1 = (int)Math.Clamp(MathF.Ceiling((maxY - OriginY) * InvH) + 1, 0, Ny);
+                // Each change on its own: many small obstacles moving all over cost only their own cells.
+                // Solid cells first, then the faces that read them; changes that overlap write the same values.
+                _firstChange = seen; _changeCount = changes - seen;
+                int bands = Math.Clamp(Math.Min(Threads, _changeCount / 16), 1, MaxBands);
+                _pool.Run(_solidChanges, bands, Threads);
+                _pool.Run(_faceChanges, bands, Threads);
+                return;
             }
         }
-        _seenColliderChanges = grid.Changes;
-        // A cell whose centre lies well inside a collider is solid: a face into it would lead the flow into a
-        // pocket the particles cannot reach, where it builds up into jets.
+        SolidCells(0, 0, Nx, Ny);
+        OpenFaces(0, 0, Nx, Ny);
+    }
+
+    private void SolidChanges(int band) => ForChanges(band, solid: true);
+
+    private void FaceChanges(int band) => ForChanges(band, solid: false);
+
+    private void ForChanges(int band, bool solid)
+    {
+        var grid = _colliders!.Grid;
+        int bands = Math.Clamp(Math.Min(Threads, _changeCount / 16), 1, MaxBands);
+        for (int k = _firstChange + band, end = _firstChange + _changeCount; k < end; k += bands)
+        {
+            grid.TryGetChange(k, out float minX, out float minY, out float maxX, out float maxY);
+            int i0 = (int)Math.Clamp(MathF.Floor((minX - OriginX) * InvH) - 1, 0, Nx);
+            int j0 = (int)Math.Clamp(MathF.Floor((minY - OriginY) * InvH) - 1, 0, Ny);
+            int i1 = (int)Math.Clamp(MathF.Ceiling((maxX - OriginX) * InvH) + 1, 0, Nx);
+            int j1 = (int)Math.Clamp(MathF.Ceiling((maxY - OriginY) * InvH) + 1, 0, Ny);
+            if (i0 >= i1 || j0 >= j1) continue;
+            if (solid) SolidCells(i0, j0, i1, j1);
+            else OpenFaces(i0, j0, i1, j1);
+        }
+    }
+
+    // A cell whose centre lies well inside a collider is solid: a face into it would lead the flow into a
+    // pocket the particles cannot reach, where it builds up into jets.
+    private void SolidCells(int i0, int j0, int i1, int j1)
+    {
+        var colliders = _colliders!;
+        var grid = colliders.Grid;
         float deep = -0.1f * H;
         for (int j = Math.Max(0, j0 - 1); j < Math.Min(j1 + 1, Ny); j++)
             for (int i = Math.Max(0, i0 - 1); i < Math.Min(i1 + 1, Nx); i++)
-                Solid[j * Nx + i] = (byte)(IsInside(colliders, grid, OriginX + (i + 0.5f) * H, OriginY + (j + 0.5f) * H, deep) ? 1 : 0);
+            {
+                float x = OriginX + (i + 0.5f) * H, y = OriginY + (j + 0.5f) * H;
+                Solid[j * Nx + i] = (byte)(IsInside(colliders, grid, grid.Candidates(x, y), x, y, deep) ? 1 : 0);
+            }
+    }
+
+    private void OpenFaces(int i0, int j0, int i1, int j1)
+    {
+        var colliders = _colliders!;
+        var grid = colliders.Grid;
         int su = Nx + 1;
         for (int j = j0; j < Math.Min(j1 + 1, Ny); j++)
             for (int i = i0; i <= i1; i++)
@@ -132,25 +177,27 @@ internal sealed partial class LiquidGrid
     }
 
     // The share of a face, sampled at four points along it, outside every collider. A face on a box's edge
-    // counts as closed, so liquid cannot flow along the inside of a wall.
+    // counts as closed, so liquid cannot flow along the inside of a wall. The colliders are looked up once,
+    // at the face's middle: the lookup lists each collider for a reach round it, more than half a cell.
     private static float OpenAlong(LiquidColliderTable table, LiquidColliderGrid grid, float x, float y, float dx, float dy)
     {
         const int samples = 4;
+        var candidates = grid.Candidates(x + 0.5f * dx, y + 0.5f * dy);
+        if (candidates.IsEmpty) return 1;
         int open = 0;
         for (int k = 0; k < samples; k++)
         {
             float t = (k + 0.5f) / samples, sx = x + dx * t, sy = y + dy * t;
-            if (!IsInside(table, grid, sx, sy, 1e-4f)) open++;
+            if (!IsInside(table, grid, candidates, sx, sy, 1e-4f)) open++;
         }
         // A sliver of an open face gives the pressure almost no hold on its velocity, which then runs away:
         // less than half open counts as closed.
         return open * 2 < samples ? 0 : open / (float)samples;
     }
 
-    /// <summary>True when (x, y) lies inside a collider grown by <paramref name="edge"/> (boxes; other shapes ignore it).</summary>
-    private static bool IsInside(LiquidColliderTable table, LiquidColliderGrid grid, float x, float y, float edge)
+    /// <summary>True when (x, y) lies inside one of <paramref name="candidates"/> grown by <paramref name="edge"/> (boxes; other shapes ignore it).</summary>
+    private static bool IsInside(LiquidColliderTable table, LiquidColliderGrid grid, ReadOnlySpan<int> candidates, float x, float y, float edge)
     {
-        var candidates = grid.Candidates(x, y);
         var shapes = grid.Shapes;
         for (int c = 0; c < candidates.Length; c++)
         {
