@@ -55,4 +55,36 @@ public class LiquidSloshTests
         for (int step = 0; step < 180; step++) liquid.Step(1f / 60);
         Assert.Equal(0, OnRamp());
     }
+
+    [Theory]
+    [InlineData(false)] // switched off
+    [InlineData(true)]  // lifted out of the pool
+    public void A_dam_taken_away_lets_the_pool_through(bool moveAway)
+    {
+        // The pressure grid keeps which of its faces colliders close; a dam it still saw after the dam is gone
+        // would hold the pool back.
+        var table = new LiquidColliderTable();
+        table.AddBox(new Vector2(2, -0.5f), new Vector2(6, 1));
+        table.AddBox(new Vector2(-0.5f, 1.5f), new Vector2(1, 5));
+        table.AddBox(new Vector2(4.5f, 1.5f), new Vector2(1, 5));
+        var dam = table.AddBox(new Vector2(1.03f, 1.5f), new Vector2(0.07f, 3));
+        using var liquid = new LiquidSimulation(new LiquidSettings(), table, 1024) { Gravity = new Vector2(0, -10) };
+        for (int k = 0; k < 400; k++) liquid.AddParticle(new Vector2(0.05f + 0.075f * (k % 13), 0.05f + 0.075f * (k / 13)), Vector2.Zero, default);
+        // A puddle beyond the dam from the start: the grid then spans the tank and is never placed afresh,
+        // which would recompute every face anyway.
+        for (int k = 0; k < 40; k++) liquid.AddParticle(new Vector2(3 + 0.075f * (k % 13), 0.05f + 0.075f * (k / 13)), Vector2.Zero, default);
+        int Beyond()
+        {
+            var p = liquid.Positions;
+            int n = 0;
+            for (int i = 0; i < liquid.ParticleCount; i++) if (p[4 * i] > 1.2f) n++;
+            return n;
+        }
+        for (int step = 0; step < 120; step++) liquid.Step(1f / 60);
+        Assert.True(Beyond() <= 40, $"{Beyond() - 40} particles crossed the dam while it stood");
+        if (moveAway) table.SetBox(dam, new Vector2(1.03f, 4.8f), new Vector2(0.07f, 3));
+        else table.SetEnabled(dam, false);
+        for (int step = 0; step < 120; step++) liquid.Step(1f / 60);
+        Assert.True(Beyond() > 160, $"only {Beyond() - 40} of 400 particles passed where the dam was");
+    }
 }
