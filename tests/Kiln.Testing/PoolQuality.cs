@@ -25,8 +25,7 @@ public readonly record struct PoolQuality(
         var liquid = pour.Liquid;
         var velocities = new Vector2[liquid.ParticleCount];
         for (int i = 0; i < velocities.Length; i++) velocities[i] = liquid.GetVelocity(i);
-        float cap = 4 * liquid.Settings.ParticleRadius * Math.Max(1, liquid.Settings.Substeps) / DamBreakPour.StepSeconds;
-        return Measure(liquid.Positions, previous, velocities, pour.Width, pour.Height, cap, pour.Escaped());
+        return Measure(liquid.Positions, previous, velocities, pour.Width, pour.Height, liquid.SpeedCap(DamBreakPour.StepSeconds), pour.Escaped());
     }
 
     /// <summary>

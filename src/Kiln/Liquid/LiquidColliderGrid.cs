@@ -45,7 +45,7 @@ internal sealed class LiquidColliderGrid
         _changeMaxX = new float[ChangeLogSize], _changeMaxY = new float[ChangeLogSize];
     private int _changes;
 
-    /// <summary>Changes so far; pass it to <see cref="ChangedSince"/> later.</summary>
+    /// <summary>Changes so far; read each later one with <see cref="TryGetChange"/>.</summary>
     public int Changes => _changes;
 
     /// <summary>

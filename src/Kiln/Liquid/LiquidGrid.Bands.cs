@@ -9,7 +9,7 @@ internal sealed partial class LiquidGrid
     private readonly WorkerPool _pool;
     private readonly Action<int> _finishRows, _extrapolateRows, _fluidRows, _equationRows, _applyRows, _solidChanges, _faceChanges;
     private LiquidColliderTable? _colliders;
-    private int _firstChange, _changeCount;
+    private int _firstChange, _changeCount, _changeBands;
     private readonly int[] _bandI0 = new int[MaxBands], _bandI1 = new int[MaxBands], _bandJ0 = new int[MaxBands], _bandJ1 = new int[MaxBands];
     private int _rowLo, _rowHi, _bandsRun;
     private float _dvx, _dvy, _keep, _liquidRadius;

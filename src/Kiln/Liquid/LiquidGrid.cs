@@ -33,10 +33,11 @@ internal sealed partial class LiquidGrid
     /// <summary>
     /// Places the grid over particles in [min, max] (a margin of cells beyond them), keeping the last placement
     /// while it still covers them and is not far too big; true when the placement changed. Cells are capped at
-    /// <paramref name="cellBudget"/>: particles beyond a capped grid fly free of it.
+    /// the grid's <see cref="Room"/>: particles beyond a capped grid fly free of it.
     /// </summary>
-    public bool Fit(float h, float minX, float minY, float maxX, float maxY, int cellBudget)
+    public bool Fit(float h, float minX, float minY, float maxX, float maxY)
     {
+        int cellBudget = Room;
         bool sameCell = h == H;
         if (sameCell && Nx > 0 && minX >= _fitMinX && minY >= _fitMinY && maxX <= _fitMaxX && maxY <= _fitMaxY)
         {
@@ -109,9 +110,9 @@ internal sealed partial class LiquidGrid
                 // Each change on its own: many small obstacles moving all over cost only their own cells.
                 // Solid cells first, then the faces that read them; changes that overlap write the same values.
                 _firstChange = seen; _changeCount = changes - seen;
-                int bands = Math.Clamp(Math.Min(Threads, _changeCount / 16), 1, MaxBands);
-                _pool.Run(_solidChanges, bands, Threads);
-                _pool.Run(_faceChanges, bands, Threads);
+                _changeBands = Math.Clamp(Math.Min(Threads, _changeCount / 16), 1, MaxBands);
+                _pool.Run(_solidChanges, _changeBands, Threads);
+                _pool.Run(_faceChanges, _changeBands, Threads);
                 return;
             }
         }
@@ -126,8 +127,7 @@ internal sealed partial class LiquidGrid
     private void ForChanges(int band, bool solid)
     {
         var grid = _colliders!.Grid;
-        int bands = Math.Clamp(Math.Min(Threads, _changeCount / 16), 1, MaxBands);
-        for (int k = _firstChange + band, end = _firstChange + _changeCount; k < end; k += bands)
+        for (int k = _firstChange + band, end = _firstChange + _changeCount; k < end; k += _changeBands)
         {
             grid.TryGetChange(k, out float minX, out float minY, out float maxX, out float maxY);
             int i0 = (int)Math.Clamp(MathF.Floor((minX - OriginX) * InvH) - 1, 0, Nx);

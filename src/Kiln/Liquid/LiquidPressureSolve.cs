@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Kiln;
 
 /// <summary>
-/// Conjugate gradient on the grid's pressure equations, preconditioned by MIC(0) inside each of a fixed
-/// number of blocks of cells (couplings between blocks are left out of the preconditioner). The blocks and
+/// Conjugate gradient on the grid's pressure equations, preconditioned by MIC(0) inside each of a number
+/// of blocks of cells set by the cell count alone (couplings between blocks are left out of the preconditioner). The blocks and
 /// the order every sum is taken in do not depend on the thread count, so any thread count gives the same
 /// pressure to the last bit. An iteration is two passes over the blocks; work arrays grow with the grid
 /// and a solve allocates nothing once they have.

@@ -27,7 +27,7 @@ public sealed partial class LiquidSimulation
         _pool.Run(pass, _bands / 2, _threadsNow);
     }
 
-    /// <summary>Finds the band's pairs and adds their kernel weights to both particles' densities.</summary>
+    /// <summary>Finds the band's pairs nearer than the separation distance.</summary>
     private void PairBand(int chunk)
     {
         int band = 2 * chunk + _phase;

@@ -9,7 +9,7 @@ namespace Kiln;
 //   pressure   the liquid cells' pressure makes the faces' flow divergence free (see LiquidGrid); velocities
 //              are carried a few faces out past the surface
 //   to particles  each particle takes the grid's velocity and its gradient, moves, and is resolved against
-//              the colliders along its motion (what a collider takes off the motion comes off the velocity)
+//              the colliders along its motion (one turned back from entering a collider stops moving into it)
 // and after the last one a separation: particles nearer than a share of the rest spacing push apart, found
 // with a counting sort into cells one diameter wide. The sort's bands are whole rows: a pair's second
 // particle lies in its band or the next, so the pair passes run the even bands in parallel, then the odd
@@ -41,13 +41,12 @@ public sealed partial class LiquidSimulation
         if (_count == 0 || deltaSeconds <= 0) return;
         _threadsNow = Math.Clamp(_count / Math.Max(1, _settings.ParticlesPerThread), 1, _pool.ThreadCount);
         int most = Math.Max(1, _settings.Substeps);
-        _maxSpeed = 2 * _h * most / deltaSeconds;
+        _maxSpeed = SpeedCap(deltaSeconds);
         _pool.Run(_measurePass, _chunks, _threadsNow);
         float fastest = 0;
         for (int c = 0; c < _chunks; c++) fastest = MathF.Max(fastest, _chunkFastest[c]);
         int substeps = Math.Clamp((int)MathF.Ceiling(MathF.Min(fastest, _maxSpeed) * deltaSeconds / (2 * _h)), 1, most);
         _dt = deltaSeconds / substeps;
-        _invDt = 1f / _dt;
         _keep = 1f / (1f + MathF.Max(0, _settings.LinearDamping) * _dt);
         _pressureIterations = 0;
         for (int s = 0; s < substeps; s++)
@@ -60,6 +59,9 @@ public sealed partial class LiquidSimulation
         MergeContacts();
         _substepsUsed = substeps;
     }
+
+    /// <summary>The fastest a particle may move in a step of <paramref name="deltaSeconds"/>: two diameters a substep at the most substeps.</summary>
+    public float SpeedCap(float deltaSeconds) => 4 * _settings.ParticleRadius * Math.Max(1, _settings.Substeps) / deltaSeconds;
 
     /// <summary>Bytes allocated so far by the calling thread and the liquid's worker threads.</summary>
     public long AllocatedBytesOnAllThreads() => GC.GetAllocatedBytesForCurrentThread() + _pool.WorkerAllocatedBytes();
@@ -84,7 +86,7 @@ public sealed partial class LiquidSimulation
         KeepWithinRoom(ref minX, ref minY, ref maxX, ref maxY);
         var grid = _grid;
         grid.Threads = _threadsNow;
-        if (grid.Fit(_h, minX, minY, maxX, maxY, grid.Room)) grid.ForgetPressure();
+        if (grid.Fit(_h, minX, minY, maxX, maxY)) grid.ForgetPressure();
         grid.UpdateOpenFractions(_colliders);
         float surface = SurfaceRadii * _settings.ParticleRadius;
         grid.ClearTransfer(surface);

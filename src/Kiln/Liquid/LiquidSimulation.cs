@@ -59,7 +59,7 @@ public sealed partial class LiquidSimulation : ILiquidView, IDisposable
     private readonly LiquidPressureSolve _solve;
 
     // Constants of the step and substep being run.
-    private float _dt, _invDt, _h, _invH, _rc, _maxSpeed, _keep, _pairReach;
+    private float _dt, _h, _invH, _rc, _maxSpeed, _keep, _pairReach;
     private int _cols, _rows, _threadsNow, _substepsUsed, _pressureIterations, _splatBands;
     private bool _recordContacts;
 
